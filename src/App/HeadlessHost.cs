@@ -1,0 +1,30 @@
+using System.Diagnostics;
+using Engine;
+
+namespace Vantrell.Host;
+
+/// <summary>Runs the runtime without a window, at a fixed delta per frame.</summary>
+internal sealed class HeadlessHost(Options options)
+{
+    public int Run(Runtime runtime)
+    {
+        var stats = new FrameStats();
+        var watch = new Stopwatch();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            App.Quit();
+        };
+        int frame = 0;
+        while ((options.Frames is null || frame < options.Frames) && !App.QuitRequested)
+        {
+            watch.Restart();
+            runtime.Frame(options.FixedDelta);
+            stats.Add(watch.Elapsed.TotalMilliseconds);
+            frame++;
+        }
+        App.NotifyQuit();
+        Console.WriteLine(stats.Report());
+        return 0;
+    }
+}
