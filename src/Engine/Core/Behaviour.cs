@@ -55,15 +55,15 @@ public abstract class Behaviour : Component
     protected virtual void LateUpdate() { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
-    protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
-    protected internal virtual void OnTriggerStay(Physics.Collider other) { }
-    protected internal virtual void OnTriggerExit(Physics.Collider other) { }
+    protected virtual void OnTriggerEnter(Physics.Collider other) { }
+    protected virtual void OnTriggerStay(Physics.Collider other) { }
+    protected virtual void OnTriggerExit(Physics.Collider other) { }
     /// <summary>The pointer went down on one of this object's colliders.</summary>
-    protected internal virtual void OnPointerDown() { }
-    protected internal virtual void OnApplicationPause(bool paused) { }
-    protected internal virtual void OnApplicationQuit() { }
+    protected virtual void OnPointerDown() { }
+    protected virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationQuit() { }
     /// <summary>An animation event of the animator on this object reached its normalised time.</summary>
-    protected internal virtual void OnAnimationEvent(string eventName) { }
+    protected virtual void OnAnimationEvent(string eventName) { }
 
     // ---- Timed routines and delayed calls -------------------------------------------------------
 

@@ -1,0 +1,64 @@
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public class SettingsTests
+{
+    [Fact]
+    public void Settings_survive_a_new_runtime_on_the_same_data_folder()
+    {
+        using var w = new TestWorld();
+        Settings.SetInt("INTRO_DONE", 1);
+        Settings.SetString("currentSaveName", "slot one");
+        Settings.SetFloat("volume", 0.25f);
+        Settings.SetInt("gone", 3);
+        Settings.DeleteKey("gone");
+        w.Step();
+
+        w.Restart();
+        Assert.Equal(1, Settings.GetInt("INTRO_DONE"));
+        Assert.Equal("slot one", Settings.GetString("currentSaveName"));
+        Assert.Equal(0.25f, Settings.GetFloat("volume"));
+        Assert.False(Settings.HasKey("gone"));
+        Assert.Equal(-1, Settings.GetInt("missing", -1));
+        Assert.Empty(Directory.GetFiles(w.DataDir, "*.tmp"));
+    }
+
+    [Fact]
+    public void An_unreadable_settings_file_is_kept_aside_and_the_game_starts_with_empty_settings()
+    {
+        using var w = new TestWorld();
+        using var log = Log.Capture();
+        File.WriteAllText(Settings.FilePath, "{ not json");
+        Assert.False(Settings.HasKey("anything"));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("unreadable", StringComparison.Ordinal));
+        Assert.Single(Directory.GetFiles(w.DataDir, "settings.json.unreadable-*"));
+
+        Settings.SetInt("fresh", 2);
+        Settings.Save();
+        w.Restart();
+        Assert.Equal(2, Settings.GetInt("fresh"));
+    }
+
+    [Fact]
+    public void Pause_and_quit_reach_every_live_behaviour_and_quit_writes_the_settings()
+    {
+        using var w = new TestWorld();
+        var listener = new SceneObject("l").AddComponent<Listener>();
+        App.NotifyPause(true);
+        App.NotifyPause(true);
+        App.NotifyPause(false);
+        Settings.SetInt("k", 9);
+        App.NotifyQuit();
+        App.NotifyQuit();
+        Assert.Equal(new[] { "pause True", "pause False", "quit" }, listener.Heard);
+        Assert.True(File.Exists(Settings.FilePath));
+    }
+
+    private sealed class Listener : Behaviour
+    {
+        public List<string> Heard = new();
+        protected override void OnApplicationPause(bool paused) => Heard.Add("pause " + paused);
+        protected override void OnApplicationQuit() => Heard.Add("quit");
+    }
+}
