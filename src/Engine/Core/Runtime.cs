@@ -1,7 +1,8 @@
 namespace Engine;
 
 /// <summary>
-/// Owns the world and steps it one frame at a time. Frame order: input snapshot, pointer routing,
+/// Owns the world and steps it one frame at a time. Frame order: input snapshot, work posted from
+/// other threads, pointer routing,
 /// fixed steps (<c>FixedUpdate</c>, rigid-body moves, trigger contacts), <c>Start</c>, <c>Update</c>,
 /// navigation agents, delayed calls and routines, tweens, <c>LateUpdate</c>, the destroy queue, a
 /// pending scene load, then drawing. Within a phase, behaviours run in creation order.
@@ -49,6 +50,7 @@ public sealed class Runtime
         Settings.ResetState();
         App.ResetState(keepDataPath: false);
         SceneManager.ResetState();
+        MainThread.ResetState();
         _current = new Runtime();
         return _current;
     }
@@ -65,6 +67,7 @@ public sealed class Runtime
         }
         Time.BeginFrame(deltaSeconds);
         Input.Snapshot();
+        MainThread.RunPending();
         Systems.RoutePointer();
         RunFixedSteps();
         Behaviours.RunStarts();

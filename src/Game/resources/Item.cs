@@ -1,0 +1,18 @@
+/// <summary>
+/// The data asset of a carried item: its name, id (its place in the item library), price, whether it
+/// stacks, and its icon. Shared by every holder, as assets are.
+/// </summary>
+public class Item
+{
+    public string itemName = "";
+    public int ID;
+    public int price;
+    public bool Stackable = true;
+
+    /// <summary>What using the item does; nothing for most kinds.</summary>
+    public virtual void Use()
+    {
+    }
+
+    public override string ToString() => $"{itemName} (#{ID})";
+}

@@ -1,0 +1,58 @@
+using Engine;
+using Vantrell.Services;
+using static Vantrell.Tests.StoreFixture;
+
+namespace Vantrell.Tests.services;
+
+public class AnalyticsInitializerTests
+{
+    [Fact]
+    public void A_first_launch_sends_three_start_up_events_in_order_and_later_launches_two()
+    {
+        using var w = new GameWorld();
+        var events = RecordAnalytics();
+        using var log = Log.Capture();
+        var analytics = ReadyAnalytics(w);
+        Assert.Equal(new[] { "FIRST_SESSION_STARTED", "AnalyticsInitialized", "TEST_PARAM_EVENT" }, events);
+        Assert.Equal(1, Settings.GetInt("IS_FIRST_SESSION"));
+        Assert.Equal(1, log.Count("Analytics ready to use"));
+        Assert.Equal(3, File.ReadAllLines(Path.Combine(w.DataDir, AnalyticsService.FileName)).Length);
+
+        events.Clear();
+        World.DestroyImmediate(analytics.SceneObject);
+        ReadyAnalytics(w);
+        Assert.Equal(new[] { "AnalyticsInitialized", "TEST_PARAM_EVENT" }, events);
+    }
+
+    [Fact]
+    public void A_failed_check_logs_the_status_and_leaves_every_event_dropped()
+    {
+        using var w = new GameWorld();
+        using var log = Log.Capture();
+        var events = RecordAnalytics();
+        AnalyticsService.NextCheckResult = DependencyStatus.UnavailableMissing;
+        var analytics = new SceneObject("Analytics").AddComponent<AnalyticsInitializer>();
+        w.StepUntil(() => log.Errors.Count > 0, maxFrames: 2000, waitForThreads: true);
+        w.Step(5);
+        Assert.Equal("Could not resolve all Analytics dependencies: UnavailableMissing", Assert.Single(log.Errors).Message);
+        Assert.False(analytics.IsInitialized);
+        AnalyticsInitializer.SendIfReady("PLAYER_DIED");
+        Assert.Empty(events);
+    }
+
+    [Fact]
+    public void The_first_initializer_is_shared_and_survives_a_scene_load()
+    {
+        using var w = new GameWorld();
+        SceneManager.Register(0, "intro", () => new SceneObject("Analytics").AddComponent<AnalyticsInitializer>());
+        SceneManager.Register(1, "city", () => new SceneObject("Analytics").AddComponent<AnalyticsInitializer>());
+        SceneManager.LoadScene(0);
+        w.Step();
+        var first = AnalyticsInitializer.Instance;
+        Assert.NotNull(first);
+        SceneManager.LoadScene(1);
+        w.Step(2);
+        Assert.Same(first, AnalyticsInitializer.Instance);
+        Assert.False(first!.IsDestroyed);
+    }
+}
