@@ -12,6 +12,9 @@ public sealed class Animator : Behaviour
     /// <summary>The most passes of one state whose events one frame raises, so a tiny state cannot stall a frame.</summary>
     public const int MaxEventPassesPerFrame = 1000;
 
+    /// <summary>Slack in normalised time, so frame deltas summed in floats still land on 1.0 and on event times.</summary>
+    private const double Slack = 1e-5;
+
     private AnimatorController? _controller;
 
     /// <summary>Multiplies the playback of every state; 0 freezes the pose.</summary>
@@ -128,7 +131,7 @@ public sealed class Animator : Behaviour
         var state = _current!;
         double from = _time;
         double to = from + (double)seconds * state.Speed / state.Length;
-        if (!state.Loop) to = Math.Min(to, 1.0);
+        if (!state.Loop && to >= 1.0 - Slack) to = 1.0;
         _time = to;
         bool inclusive = _freshEntry;
         _freshEntry = false;
@@ -160,23 +163,24 @@ public sealed class Animator : Behaviour
         _previousTime += (double)seconds * _previous.Speed / _previous.Length;
         if (!_previous.Loop) _previousTime = Math.Min(_previousTime, 1.0);
         _blendElapsed += seconds;
-        if (_blendElapsed >= _blendDuration) _previous = null;
+        if (_blendElapsed >= _blendDuration - Slack) _previous = null;
     }
 
     /// <summary>Each event whose time falls in (from, to] of some pass, in time order; [from, to] just after entering a state.</summary>
     private void RaiseEvents(AnimatorState state, double from, double to, bool inclusive)
     {
         if (state.Events.Count == 0) return;
-        long firstPass = state.Loop ? (long)Math.Floor(from) : 0;
-        long lastPass = state.Loop ? (long)Math.Floor(to) : 0;
+        long firstPass = state.Loop ? (long)Math.Floor(from - Slack) : 0;
+        long lastPass = state.Loop ? (long)Math.Floor(to + Slack) : 0;
         lastPass = Math.Min(lastPass, firstPass + MaxEventPassesPerFrame - 1);
         for (long pass = firstPass; pass <= lastPass; pass++)
         {
             foreach (var e in state.Events)
             {
                 double at = pass + e.Time;
-                bool reached = inclusive ? at >= from : at > from;
-                if (!reached || at > to) continue;
+                // Each pass owns (from, to] shifted by the slack, so consecutive frames never share a point.
+                bool reached = inclusive ? at >= from - Slack : at > from + Slack;
+                if (!reached || at > to + Slack) continue;
                 RaiseEvent(e.Name);
                 if (_current != state || !IsActiveAndEnabled) return;
             }
@@ -211,10 +215,10 @@ public sealed class Animator : Behaviour
 
     private bool ExitTimeReached(float exit, double from, double to, bool inclusive)
     {
-        if (!_current!.Loop) return to >= exit;
-        if (inclusive && from == exit) return true;
-        double passes = Math.Max(0.0, Math.Floor(from - exit) + 1.0);
-        return exit + passes <= to;
+        if (!_current!.Loop) return to + Slack >= exit;
+        if (inclusive && Math.Abs(from - exit) <= Slack) return true;
+        double passes = Math.Max(0.0, Math.Floor(from + Slack - exit) + 1.0);
+        return exit + passes <= to + Slack;
     }
 
     private bool Holds(TransitionCondition condition)
