@@ -75,7 +75,7 @@ public sealed class TweenHandle
             return false;
         }
         _elapsed += dt;
-        if (_elapsed >= Duration)
+        if (_elapsed >= Duration - 1e-5f)
         {
             Finish();
             return false;
@@ -86,6 +86,7 @@ public sealed class TweenHandle
 
     private void Finish()
     {
+        _elapsed = Duration;
         _apply(this, 1f);
         IsPlaying = false;
         IsComplete = true;
