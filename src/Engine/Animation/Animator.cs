@@ -175,8 +175,10 @@ public sealed class Animator : Behaviour
         lastPass = Math.Min(lastPass, firstPass + MaxEventPassesPerFrame - 1);
         for (long pass = firstPass; pass <= lastPass; pass++)
         {
-            foreach (var e in state.Events)
+            var events = state.Events;
+            for (int i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 double at = pass + e.Time;
                 // Each pass owns (from, to] shifted by the slack, so consecutive frames never share a point.
                 bool reached = inclusive ? at >= from - Slack : at > from + Slack;
@@ -196,19 +198,28 @@ public sealed class Animator : Behaviour
     private void TryTransitions(double from, double to, bool inclusive)
     {
         // Any-state transitions (hit reactions, deaths) come before the current state's own ones.
-        foreach (var transition in _controller!.Transitions)
+        // Indexed loops: enumerating the read-only lists would allocate every frame for every animator.
+        var transitions = _controller!.Transitions;
+        for (int i = 0; i < transitions.Count; i++)
+        {
+            var transition = transitions[i];
             if (transition.From is null && (transition.To != _current || transition.CanTransitionToSelf) && TryTake(transition, from, to, inclusive)) return;
-        foreach (var transition in _controller.Transitions)
+        }
+        for (int i = 0; i < transitions.Count; i++)
+        {
+            var transition = transitions[i];
             if (transition.From == _current && TryTake(transition, from, to, inclusive)) return;
+        }
     }
 
     private bool TryTake(Transition transition, double from, double to, bool inclusive)
     {
         if (transition.ExitTime is { } exit && !ExitTimeReached(exit, from, to, inclusive)) return false;
-        foreach (var condition in transition.Conditions)
-            if (!Holds(condition)) return false;
-        foreach (var condition in transition.Conditions)
-            if (_values.TryGetValue(condition.Parameter, out var slot) && slot.Type == AnimatorParameterType.Trigger) slot.Bool = false;
+        var conditions = transition.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
+            if (!Holds(conditions[i])) return false;
+        for (int i = 0; i < conditions.Count; i++)
+            if (_values.TryGetValue(conditions[i].Parameter, out var slot) && slot.Type == AnimatorParameterType.Trigger) slot.Bool = false;
         Enter(transition.To, 0f, transition.Duration);
         return true;
     }

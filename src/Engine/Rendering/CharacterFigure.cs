@@ -47,7 +47,7 @@ public sealed class CharacterFigure : Behaviour
     public Color TrousersColor = new(0.2f, 0.22f, 0.3f);
     public Color ShoesColor = new(0.12f, 0.1f, 0.08f);
 
-    /// <summary>Extra state-to-clip pairs, tried before matching a state name with a clip name.</summary>
+    /// <summary>Extra state-to-clip pairs, tried before matching a state name with a clip name; read when the animator's state changes.</summary>
     public List<FigureClipBinding> StateClips = new();
 
     /// <summary>Shown for a state no binding or clip name matches, and when there is no animator.</summary>
@@ -59,6 +59,8 @@ public sealed class CharacterFigure : Behaviour
     [NonSerialized] private FigurePartView[]? _views;
     [NonSerialized] private FigurePose? _pose, _current, _previous;
     [NonSerialized] private float _ownTime;
+    [NonSerialized] private string? _cachedState, _cachedPreviousState;
+    [NonSerialized] private FigureClip _cachedClip, _cachedPreviousClip;
 
     /// <summary>The parts, in <see cref="FigurePart"/> order, as of the last <see cref="Refresh"/>.</summary>
     public IReadOnlyList<FigurePartView> Parts
@@ -102,11 +104,11 @@ public sealed class CharacterFigure : Behaviour
         var animator = Animator;
         if (animator is not null && animator.CurrentStateInfo is not null)
         {
-            CurrentClip = ClipFor(animator.CurrentState);
+            CurrentClip = CachedClipFor(animator.CurrentState, ref _cachedState, ref _cachedClip);
             FigurePoses.Evaluate(CurrentClip, animator.NormalizedTime, _current);
             if (animator.IsInTransition)
             {
-                FigurePoses.Evaluate(ClipFor(animator.PreviousState), animator.PreviousNormalizedTime, _previous);
+                FigurePoses.Evaluate(CachedClipFor(animator.PreviousState, ref _cachedPreviousState, ref _cachedPreviousClip), animator.PreviousNormalizedTime, _previous);
                 FigurePose.Blend(_previous, _current, animator.BlendWeight, _pose);
             }
             else
@@ -120,6 +122,17 @@ public sealed class CharacterFigure : Behaviour
             FigurePoses.Evaluate(FallbackClip, FallbackLength > 0f ? _ownTime / FallbackLength : 0f, _pose);
         }
         Layout(_pose);
+    }
+
+    /// <summary>The clip for a state, looked up again only when the state name changes (state names are shared strings).</summary>
+    private FigureClip CachedClipFor(string? state, ref string? cachedState, ref FigureClip cachedClip)
+    {
+        if (!ReferenceEquals(state, cachedState))
+        {
+            cachedState = state;
+            cachedClip = ClipFor(state);
+        }
+        return cachedClip;
     }
 
     protected override void LateUpdate()
