@@ -8,7 +8,7 @@ public sealed class AnimatorTests
     private sealed class EventRecorder : Behaviour
     {
         public readonly List<string> Events = new();
-        protected internal override void OnAnimationEvent(string eventName) => Events.Add(eventName);
+        protected override void OnAnimationEvent(string eventName) => Events.Add(eventName);
     }
 
     /// <summary>A fighter's controller: idle (1 s loop) walks on a bool, punches on a trigger, returns by exit time.</summary>
@@ -200,7 +200,7 @@ public sealed class AnimatorTests
 
     private sealed class Thrower : Behaviour
     {
-        protected internal override void OnAnimationEvent(string eventName) => throw new InvalidOperationException("boom");
+        protected override void OnAnimationEvent(string eventName) => throw new InvalidOperationException("boom");
     }
 
     [Fact]
