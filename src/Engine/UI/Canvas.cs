@@ -45,6 +45,9 @@ public sealed class Canvas : Behaviour
     /// <summary>Pixels per canvas unit in <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
     public float ConstantScaleFactor = 1f;
 
+    /// <summary>Reused by <see cref="CollectDrawItems"/>, which the backend calls every frame.</summary>
+    [NonSerialized] private readonly List<UINode> _drawNodes = new();
+
     /// <summary>Size of a world-space canvas in world units.</summary>
     public Vector2 WorldSize = new(2f, 0.5f);
 
@@ -133,7 +136,8 @@ public sealed class Canvas : Behaviour
     {
         ArgumentNullException.ThrowIfNull(into);
         into.Clear();
-        var nodes = new List<UINode>();
+        var nodes = _drawNodes;
+        nodes.Clear();
         UITraversal.Collect(this, nodes);
         foreach (var node in nodes)
         {
@@ -181,7 +185,7 @@ public sealed class MainCameraProjection : IWorldToScreen
     {
         projection = default;
         // Finding the main camera walks the world, so it is looked up once a frame.
-        if (_cameraFrame != Time.FrameCount || _runtime != Runtime.Current || _camera is { IsDestroyed: true })
+        if (_cameraFrame != Time.FrameCount || _runtime != Runtime.Current || _camera is null or { IsDestroyed: true })
         {
             _runtime = Runtime.Current;
             _camera = Rendering.Camera.Main;
