@@ -204,6 +204,7 @@ internal sealed class ContactFinder
 {
     private readonly UniformGrid _grid = new();
     private readonly List<(int A, int B)> _pairs = new();
+    private readonly List<int> _probes = new();
     private readonly List<(Collider A, Collider B)> _overlapping = new();
     private Bounds[] _bounds = Array.Empty<Bounds>();
     private bool[] _trigger = Array.Empty<bool>();
@@ -227,12 +228,16 @@ internal sealed class ContactFinder
             _trigger[i] = collider.IsTrigger;
             _body[i] = collider.Body is { } body ? RuntimeHelpers.GetHashCode(body) | 1 : 0;
         }
+        _probes.Clear();
+        for (int i = 0; i < count; i++)
+            if (_trigger[i]) _probes.Add(i);
+        _overlapping.Clear();
+        if (_probes.Count == 0) return _overlapping;
         _grid.Build(_bounds, count);
         _pairs.Clear();
         var filter = new ContactRule(_trigger, _body, colliders);
-        _grid.FindPairs(ref filter, _pairs);
+        _grid.FindPairs(_probes, ref filter, _pairs);
 
-        _overlapping.Clear();
         foreach (var (a, b) in _pairs)
         {
             var ca = colliders[a];

@@ -12,12 +12,12 @@ internal interface IPairFilter
 /// A hashed uniform grid over world boxes, rebuilt each step: every box is entered in the cells it
 /// covers, so pairs and box queries only look at neighbours. Cells are sized from the median box.
 /// Boxes covering too many cells (the ground, a district volume) are kept on a short list that is
-/// checked against everything, which keeps the grid small. A pair sharing several cells is reported
-/// once, from the first cell the two boxes share.
+/// checked against everything, which keeps the grid small. Pairs are found by letting the few items
+/// that can start one (triggers) look up their neighbours.
 /// </summary>
 internal sealed class UniformGrid
 {
-    private const int MaxCellsPerItem = 64;
+    private const int MaxCellsPerItem = 512;
     private const int MaxQueryCells = 4096;
 
     private Bounds[] _bounds = Array.Empty<Bounds>();
@@ -105,36 +105,57 @@ internal sealed class UniformGrid
 
     private int _bucketCount;
 
-    /// <summary>Every pair whose boxes overlap and that the filter accepts, each once, as (lower index, higher index).</summary>
-    public void FindPairs<TFilter>(ref TFilter filter, List<(int A, int B)> into) where TFilter : struct, IPairFilter
+    /// <summary>
+    /// Every pair of a probe with any other item whose boxes overlap and that the filter accepts, each
+    /// once, as (lower index, higher index). Only the probes walk the grid, so when few items can start
+    /// a pair (the triggers) the cost follows them, not the whole crowd.
+    /// </summary>
+    public void FindPairs<TFilter>(List<int> probes, ref TFilter filter, List<(int A, int B)> into) where TFilter : struct, IPairFilter
     {
-        for (int bucket = 0; bucket < _bucketCount; bucket++)
+        if (_isProbe.Length < _count) _isProbe = new bool[_minCell.Length];
+        foreach (int p in probes) _isProbe[p] = true;
+        foreach (int probe in probes)
         {
-            int start = _bucketStart[bucket], end = _bucketStart[bucket + 1];
-            for (int i = start; i < end; i++)
+            NextStamp();
+            _stamp[probe] = _stampValue;
+            var (min, max) = (_minCell[probe], _maxCell[probe]);
+            if (_oversized[probe])
             {
-                long cell = _entryCell[i];
-                int a = _entryItem[i];
-                for (int j = i + 1; j < end; j++)
-                {
-                    if (_entryCell[j] != cell) continue;
-                    int b = _entryItem[j];
-                    if (!filter.Accept(a, b) || !_bounds[a].Intersects(_bounds[b])) continue;
-                    if (FirstSharedCell(a, b) != cell) continue;
-                    into.Add(a < b ? (a, b) : (b, a));
-                }
+                for (int other = 0; other < _count; other++) Consider(probe, other, ref filter, into);
+                continue;
             }
+            for (int x = min.X; x <= max.X; x++)
+                for (int y = min.Y; y <= max.Y; y++)
+                    for (int z = min.Z; z <= max.Z; z++)
+                    {
+                        long key = Pack(x, y, z);
+                        int bucket = Bucket(key);
+                        for (int e = _bucketStart[bucket], end = _bucketStart[bucket + 1]; e < end; e++)
+                            if (_entryCell[e] == key) Consider(probe, _entryItem[e], ref filter, into);
+                    }
+            foreach (int big in _oversizedItems) Consider(probe, big, ref filter, into);
         }
-        foreach (int big in _oversizedItems)
-        {
-            for (int other = 0; other < _count; other++)
-            {
-                if (other == big || (_oversized[other] && other < big)) continue;
-                if (!filter.Accept(big, other) || !_bounds[big].Intersects(_bounds[other])) continue;
-                into.Add(big < other ? (big, other) : (other, big));
-            }
-        }
+        foreach (int p in probes) _isProbe[p] = false;
     }
+
+    private void Consider<TFilter>(int probe, int other, ref TFilter filter, List<(int A, int B)> into) where TFilter : struct, IPairFilter
+    {
+        if (_stamp[other] == _stampValue) return;
+        _stamp[other] = _stampValue;
+        // A pair of two probes is reported by the lower one only.
+        if (_isProbe[other] && other < probe) return;
+        if (!_bounds[probe].Intersects(_bounds[other]) || !filter.Accept(probe, other)) return;
+        into.Add(probe < other ? (probe, other) : (other, probe));
+    }
+
+    private void NextStamp()
+    {
+        if (++_stampValue != int.MaxValue) return;
+        Array.Clear(_stamp);
+        _stampValue = 1;
+    }
+
+    private bool[] _isProbe = Array.Empty<bool>();
 
     /// <summary>Every item whose box overlaps <paramref name="box"/>, each once.</summary>
     public void Query(Bounds box, List<int> into)
@@ -148,11 +169,7 @@ internal sealed class UniformGrid
                 if (_bounds[i].Intersects(box)) into.Add(i);
             return;
         }
-        if (++_stampValue == int.MaxValue)
-        {
-            Array.Clear(_stamp);
-            _stampValue = 1;
-        }
+        NextStamp();
         for (int x = min.X; x <= max.X; x++)
             for (int y = min.Y; y <= max.Y; y++)
                 for (int z = min.Z; z <= max.Z; z++)
@@ -172,25 +189,20 @@ internal sealed class UniformGrid
             if (_bounds[big].Intersects(box)) into.Add(big);
     }
 
-    private long FirstSharedCell(int a, int b)
-    {
-        var ma = _minCell[a];
-        var mb = _minCell[b];
-        return Pack(Math.Max(ma.X, mb.X), Math.Max(ma.Y, mb.Y), Math.Max(ma.Z, mb.Z));
-    }
-
+    /// <summary>Twice the median box size, estimated from an even sample of at most 64 boxes.</summary>
     private float ChooseCellSize(Bounds[] bounds, int count)
     {
         if (count == 0) return 1f;
-        if (_sizes.Length < count) _sizes = new float[Math.Max(count, _sizes.Length * 2)];
-        for (int i = 0; i < count; i++)
+        int samples = Math.Min(count, 64);
+        if (_sizes.Length < samples) _sizes = new float[64];
+        for (int k = 0; k < samples; k++)
         {
-            var size = bounds[i].Size;
-            _sizes[i] = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+            var size = bounds[(int)((long)k * count / samples)].Size;
+            _sizes[k] = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
         }
-        Array.Sort(_sizes, 0, count);
-        float median = _sizes[count / 2];
-        return float.IsFinite(median) ? MathF.Max(median * 1.5f, 0.05f) : 1f;
+        Array.Sort(_sizes, 0, samples);
+        float median = _sizes[samples / 2];
+        return float.IsFinite(median) ? MathF.Max(median * 2f, 0.05f) : 1f;
     }
 
     private (int X, int Y, int Z) CellOf(Vector3 p) => (Coordinate(p.X), Coordinate(p.Y), Coordinate(p.Z));
