@@ -130,12 +130,17 @@ internal sealed class ContactTracker
     private void Report(Collider own, Collider other, ContactEvent kind, bool ownIsSwitchingOff)
     {
         if (!own.IsAttached) return;
+        var components = own.SceneObject.Components;
+        bool anyListener = false;
+        foreach (var component in components) anyListener |= component is Behaviour and not Collider;
+        if (!anyListener) return;
         var recipients = _recipientLists.Count > 0 ? _recipientLists.Pop() : new List<Behaviour>();
         try
         {
             foreach (var component in own.SceneObject.Components)
             {
-                if (component is not Behaviour behaviour || component.IsDestroyed && !ownIsSwitchingOff) continue;
+                // Colliders are volumes, not listeners: their hooks are empty.
+                if (component is not Behaviour behaviour || behaviour is Collider || component.IsDestroyed && !ownIsSwitchingOff) continue;
                 if (behaviour.IsActiveAndEnabled || (ownIsSwitchingOff && behaviour.Enabled && behaviour.Awoken)) recipients.Add(behaviour);
             }
             foreach (var behaviour in recipients)
