@@ -9,9 +9,9 @@ public sealed class ContactRecorder : Behaviour
 
     public int Count(string kind) => Events.Count(e => e.StartsWith(kind + ":", StringComparison.Ordinal));
 
-    protected internal override void OnTriggerEnter(Collider other) => Events.Add("enter:" + other.Name);
-    protected internal override void OnTriggerStay(Collider other) => Events.Add("stay:" + other.Name);
-    protected internal override void OnTriggerExit(Collider other) => Events.Add("exit:" + other.Name);
+    protected override void OnTriggerEnter(Collider other) => Events.Add("enter:" + other.Name);
+    protected override void OnTriggerStay(Collider other) => Events.Add("stay:" + other.Name);
+    protected override void OnTriggerExit(Collider other) => Events.Add("exit:" + other.Name);
 }
 
 /// <summary>Small builders for physics fixtures.</summary>

@@ -146,7 +146,7 @@ public class TriggerContactTests
 
     private sealed class ThrowingOnEnter : Behaviour
     {
-        protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
+        protected override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
     }
 
     [Fact]
@@ -171,7 +171,7 @@ public class TriggerContactTests
 
     private sealed class DisablesOtherOnEnter : Behaviour
     {
-        protected internal override void OnTriggerEnter(Collider other) => other.SceneObject.SetActive(false);
+        protected override void OnTriggerEnter(Collider other) => other.SceneObject.SetActive(false);
     }
 
     [Fact]
