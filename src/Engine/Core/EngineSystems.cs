@@ -10,6 +10,9 @@ internal sealed class EngineSystems
     public Navigation.NavigationWorld Navigation { get; } = new();
     public Tweening.TweenRunner Tweens { get; } = new();
     public UI.PointerRouter Pointer { get; } = new();
+    public Physics.ObjectPointer ObjectPointer { get; } = new();
+
+    public EngineSystems() => ObjectPointer.Attach(Pointer);
 
     public void RoutePointer() => Pointer.Route();
 
