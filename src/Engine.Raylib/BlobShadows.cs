@@ -1,0 +1,53 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Soft dark discs on the ground planes under shadow-casting meshes, pushed away from the sun and
+/// fading with height: cheap, and enough to seat objects on the ground.
+/// </summary>
+internal sealed class BlobShadows
+{
+    private const float MaxHeight = 4f;
+    private readonly List<(Matrix4x4 WorldToLocal, float GroundY)> _grounds = new();
+
+    public void Draw(List<MeshRenderer> meshes, Vector3 sunDirection, Action<Matrix4x4, float> drawDisc)
+    {
+        _grounds.Clear();
+        foreach (var m in meshes)
+            if (m.Shape == PrimitiveShape.Plane)
+                _grounds.Add((m.Transform.WorldToLocal, m.Transform.Position.Y));
+        if (_grounds.Count == 0) return;
+
+        foreach (var m in meshes)
+        {
+            if (!m.CastShadows || m.Shape == PrimitiveShape.Plane || m.Material.Color.A < 0.2f) continue;
+            var model = m.Transform.LocalToWorld;
+            var centre = model.Translation;
+            var scale = m.Transform.LossyScale;
+            float halfHeight = (m.Shape is PrimitiveShape.Cylinder or PrimitiveShape.Capsule ? 1f : 0.5f) * MathF.Abs(scale.Y);
+            float radius = 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+            if (!TryGround(centre, out float groundY)) continue;
+            float height = centre.Y - halfHeight - groundY;
+            if (height < -0.25f || height > MaxHeight) continue;
+            float fade = 1f - Math.Max(0f, height) / MaxHeight;
+            var spot = centre;
+            if (sunDirection.Y < -0.2f) spot += sunDirection * ((centre.Y - groundY) / -sunDirection.Y) * 0.35f;
+            spot.Y = groundY + 0.015f;
+            float size = radius * 2.6f * (1f + Math.Max(0f, height) * 0.25f);
+            drawDisc(Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(spot), 0.55f * fade);
+        }
+    }
+
+    private bool TryGround(Vector3 point, out float groundY)
+    {
+        groundY = float.NegativeInfinity;
+        foreach (var (toLocal, y) in _grounds)
+        {
+            var local = Vector3.Transform(point, toLocal);
+            if (MathF.Abs(local.X) <= 5f && MathF.Abs(local.Z) <= 5f && y <= point.Y && y > groundY) groundY = y;
+        }
+        return !float.IsNegativeInfinity(groundY);
+    }
+}
