@@ -12,7 +12,8 @@ internal sealed class BlobShadows
     private const float MaxHeight = 4f;
     private readonly List<(Matrix4x4 WorldToLocal, float GroundY)> _grounds = new();
 
-    public void Draw(List<MeshRenderer> meshes, Vector3 sunDirection, Action<Matrix4x4, float> drawDisc)
+    /// <summary>Hands each shadow's disc matrix and darkness (0..1) to <paramref name="addDisc"/>.</summary>
+    public void Collect(List<MeshRenderer> meshes, Vector3 sunDirection, Action<Matrix4x4, float> addDisc)
     {
         _grounds.Clear();
         foreach (var m in meshes)
@@ -36,7 +37,7 @@ internal sealed class BlobShadows
             if (sunDirection.Y < -0.2f) spot += sunDirection * ((centre.Y - groundY) / -sunDirection.Y) * 0.35f;
             spot.Y = groundY + 0.015f;
             float size = radius * 2.6f * (1f + Math.Max(0f, height) * 0.25f);
-            drawDisc(Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(spot), 0.55f * fade);
+            addDisc(Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(spot), fade);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Rendering;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -15,17 +16,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int CullBack = 1;
 
     private readonly GpuMeshes _meshes = new();
-    private readonly LitShader _shader = new();
+    /// <summary>Below this many copies of one mesh and material, separate draws are as cheap as an instanced one.</summary>
+    private const int InstancingThreshold = 8;
+
+    private readonly LitShader _shader = new(instanced: false);
+    private readonly LitShader _instancedShader = new(instanced: true);
     private Raylib_cs.Material _material;
+    private Raylib_cs.Material _instancedMaterial;
+    private readonly Dictionary<(PrimitiveShape, Engine.Rendering.Material), List<Matrix4x4>> _batches = new();
     private readonly SceneLighting _lighting = new();
     private readonly SceneGather _gather = new();
     private readonly List<(float Distance, MeshRenderer Renderer, Matrix4x4 Model)> _transparent = new();
     private readonly BlobShadows _shadows = new();
+    /// <summary>Shadow darkness is rounded to a few levels, so shadows batch like any other mesh.</summary>
+    private const int ShadowLevels = 8;
+    private readonly List<Matrix4x4>[] _shadowBuckets = Enumerable.Range(0, ShadowLevels).Select(_ => new List<Matrix4x4>()).ToArray();
 
     public SceneRenderer()
     {
         _material = Rl.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _instancedMaterial = Rl.LoadMaterialDefault();
+        _instancedMaterial.Shader = _instancedShader.Shader;
     }
 
     /// <summary>The matrices of the last drawn frame, for billboards and world-space overlays.</summary>
@@ -50,27 +62,69 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Begin3D(view, projection);
         var fog = new Vector3(camera.Background.R, camera.Background.G, camera.Background.B);
         _shader.SetFrame(_lighting, eye, fog, FogDensity(camera));
+        _instancedShader.SetFrame(_lighting, eye, fog, FogDensity(camera));
 
         _transparent.Clear();
+        foreach (var list in _batches.Values) list.Clear();
         foreach (var renderer in _gather.Meshes)
         {
             var model = renderer.Transform.LocalToWorld;
-            var color = renderer.Material.Color;
-            if (color.A < 0.999f)
+            if (renderer.Material.Color.A < 0.999f)
             {
                 _transparent.Add((Vector3.DistanceSquared(eye, model.Translation), renderer, model));
                 continue;
             }
-            DrawMesh(renderer.Shape, renderer.Material, color, model);
+            var key = (renderer.Shape, renderer.Material);
+            if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new List<Matrix4x4>();
+            batch.Add(model);
         }
+        DrawOpaqueBatches();
 
         Rlgl.DisableDepthMask();
-        _shadows.Draw(_gather.Meshes, _lighting.Direction, (model, alpha) =>
-            DrawRaw(_meshes.ShadowDisc, new Engine.Color(0.05f, 0.06f, 0.1f, alpha), unlit: true, 0f, model));
+        DrawShadows();
 
         _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var (_, renderer, model) in _transparent) DrawMesh(renderer.Shape, renderer.Material, renderer.Material.Color, model);
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Opaque meshes grouped by shape and material, each group drawn as one batch.</summary>
+    private void DrawOpaqueBatches()
+    {
+        List<(PrimitiveShape, Engine.Rendering.Material)>? unused = null;
+        foreach (var ((shape, material), models) in _batches)
+        {
+            if (models.Count == 0) (unused ??= new()).Add((shape, material));
+            else DrawBatch(_meshes[shape], material.Color, material.Unlit, Math.Clamp(material.GetFloat("_Glossiness"), 0f, 1f), models);
+        }
+        // Groups of materials that are gone are dropped, so the dictionary does not hold on to them.
+        if (unused is not null) foreach (var key in unused) _batches.Remove(key);
+    }
+
+    /// <summary>Copies of one mesh in one look: a big group in one instanced draw, a small one draw by draw.</summary>
+    private void DrawBatch(Mesh mesh, Engine.Color color, bool unlit, float glossiness, List<Matrix4x4> models)
+    {
+        if (models.Count < InstancingThreshold)
+        {
+            foreach (var model in models) DrawRaw(mesh, color, unlit, glossiness, model);
+            return;
+        }
+        var transforms = CollectionsMarshal.AsSpan(models);
+        for (int i = 0; i < transforms.Length; i++) transforms[i] = ViewProjection.ToRaylib(transforms[i]);
+        _instancedShader.SetSurface(unlit, glossiness);
+        _instancedMaterial.Maps[0].Color = ColorConvert.ToRaylib(color);
+        fixed (Matrix4x4* first = transforms) Rl.DrawMeshInstanced(mesh, _instancedMaterial, first, transforms.Length);
+        DrawCalls++;
+    }
+
+    private void DrawShadows()
+    {
+        foreach (var bucket in _shadowBuckets) bucket.Clear();
+        _shadows.Collect(_gather.Meshes, _lighting.Direction, (model, alpha) =>
+            _shadowBuckets[Math.Clamp((int)(alpha * ShadowLevels), 0, ShadowLevels - 1)].Add(model));
+        for (int level = 0; level < ShadowLevels; level++)
+            if (_shadowBuckets[level].Count > 0)
+                DrawBatch(_meshes.ShadowDisc, new Engine.Color(0.05f, 0.06f, 0.1f, 0.55f * (level + 1f) / ShadowLevels), unlit: true, 0f, _shadowBuckets[level]);
     }
 
     /// <summary>Closes the 3D pass: back to the 2D screen matrices and the usual face culling.</summary>
@@ -112,7 +166,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _material.Shader = default;
+        _instancedMaterial.Shader = default;
         _shader.Dispose();
+        _instancedShader.Dispose();
         _meshes.Dispose();
     }
 }

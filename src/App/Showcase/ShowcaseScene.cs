@@ -46,13 +46,13 @@ internal static class ShowcaseScene
     private static void BuildGround()
     {
         var ground = new SceneObject("Ground");
-        ground.Transform.LocalScale = new Vector3(6f, 1f, 6f);
+        ground.Transform.LocalScale = new Vector3(10f, 1f, 10f);
         Renderer(ground, PrimitiveShape.Plane, new Engine.Color(0.42f, 0.5f, 0.4f));
 
         // A road across the square, a hair above the grass.
         var road = new SceneObject("Road");
         road.Transform.Position = new Vector3(0f, 0.01f, 6f);
-        road.Transform.LocalScale = new Vector3(6f, 1f, 0.5f);
+        road.Transform.LocalScale = new Vector3(10f, 1f, 0.5f);
         Renderer(road, PrimitiveShape.Plane, new Engine.Color(0.25f, 0.26f, 0.28f)).CastShadows = false;
     }
 
