@@ -13,7 +13,7 @@ internal sealed class BlobShadows
     private readonly List<(Matrix4x4 WorldToLocal, float GroundY)> _grounds = new();
 
     /// <summary>Hands each shadow's disc matrix and darkness (0..1) to <paramref name="addDisc"/>.</summary>
-    public void Collect(List<MeshRenderer> meshes, Vector3 sunDirection, Action<Matrix4x4, float> addDisc)
+    public void Collect(List<MeshRenderer> meshes, List<CharacterFigure> figures, Vector3 sunDirection, Action<Matrix4x4, float> addDisc)
     {
         _grounds.Clear();
         foreach (var m in meshes)
@@ -29,16 +29,28 @@ internal sealed class BlobShadows
             var scale = m.Transform.LossyScale;
             float halfHeight = (m.Shape is PrimitiveShape.Cylinder or PrimitiveShape.Capsule ? 1f : 0.5f) * MathF.Abs(scale.Y);
             float radius = 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
-            if (!TryGround(centre, out float groundY)) continue;
-            float height = centre.Y - halfHeight - groundY;
-            if (height < -0.25f || height > MaxHeight) continue;
-            float fade = 1f - Math.Max(0f, height) / MaxHeight;
-            var spot = centre;
-            if (sunDirection.Y < -0.2f) spot += sunDirection * ((centre.Y - groundY) / -sunDirection.Y) * 0.35f;
-            spot.Y = groundY + 0.015f;
-            float size = radius * 2.6f * (1f + Math.Max(0f, height) * 0.25f);
-            addDisc(Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(spot), fade);
+            Add(centre, halfHeight, radius, sunDirection, addDisc);
         }
+        // A figure stands on its object's origin; one disc under its feet seats the whole body.
+        foreach (var figure in figures)
+        {
+            var feet = figure.Transform.Position;
+            float s = MathF.Abs(figure.Transform.LossyScale.X);
+            Add(feet + new Vector3(0f, 0.9f * s, 0f), 0.9f * s, 0.35f * s, sunDirection, addDisc);
+        }
+    }
+
+    private void Add(Vector3 centre, float halfHeight, float radius, Vector3 sunDirection, Action<Matrix4x4, float> addDisc)
+    {
+        if (!TryGround(centre, out float groundY)) return;
+        float height = centre.Y - halfHeight - groundY;
+        if (height < -0.25f || height > MaxHeight) return;
+        float fade = 1f - Math.Max(0f, height) / MaxHeight;
+        var spot = centre;
+        if (sunDirection.Y < -0.2f) spot += sunDirection * ((centre.Y - groundY) / -sunDirection.Y) * 0.35f;
+        spot.Y = groundY + 0.015f;
+        float size = radius * 2.6f * (1f + Math.Max(0f, height) * 0.25f);
+        addDisc(Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(spot), fade);
     }
 
     private bool TryGround(Vector3 point, out float groundY)

@@ -58,7 +58,7 @@ public sealed class RaylibHost
         Rl.SetExitKey(KeyboardKey.Null);
         if (_options.Fullscreen) ToggleFullscreen();
         using var audio = new RaylibAudio();
-        using var renderer = new FrameRenderer();
+        using var renderer = new FrameRenderer(_options.Caption);
         var input = new DeviceInput();
         var previousDraw = runtime.Draw;
         runtime.Draw = renderer.Draw;
@@ -94,6 +94,7 @@ public sealed class RaylibHost
 
                 Rl.BeginDrawing();
                 runtime.Frame(delta);
+                audio.Tick();
                 frame++;
                 bool lastFrame = _options.Frames is { } n && frame >= n;
                 if (_options.ScreenshotPath is { } path && (lastFrame || App.QuitRequested)) Screenshot.Save(path);

@@ -23,7 +23,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _instancedShader = new(instanced: true);
     private Raylib_cs.Material _material;
     private Raylib_cs.Material _instancedMaterial;
-    private readonly Dictionary<(PrimitiveShape, Engine.Rendering.Material), List<Matrix4x4>> _batches = new();
+    private readonly Dictionary<SurfaceKey, List<Matrix4x4>> _batches = new();
+    private readonly ParticleBillboards _particles = new();
     private readonly SceneLighting _lighting = new();
     private readonly SceneGather _gather = new();
     private readonly List<(float Distance, MeshRenderer Renderer, Matrix4x4 Model)> _transparent = new();
@@ -74,10 +75,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _transparent.Add((Vector3.DistanceSquared(eye, model.Translation), renderer, model));
                 continue;
             }
-            var key = (renderer.Shape, renderer.Material);
-            if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new List<Matrix4x4>();
-            batch.Add(model);
+            var m = renderer.Material;
+            AddOpaque(new SurfaceKey(renderer.Shape, m.Color, m.Unlit, Math.Clamp(m.GetFloat("_Glossiness"), 0f, 1f)), model);
         }
+        foreach (var figure in _gather.Figures)
+            foreach (var part in figure.Parts)
+                AddOpaque(new SurfaceKey(part.Shape, part.Color, false, 0.2f), part.WorldMatrix);
         DrawOpaqueBatches();
 
         Rlgl.DisableDepthMask();
@@ -85,19 +88,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var (_, renderer, model) in _transparent) DrawMesh(renderer.Shape, renderer.Material, renderer.Material.Color, model);
+        Rlgl.DisableBackfaceCulling();
+        _particles.Draw(_gather.Particles, View);
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>Opaque meshes grouped by shape and material, each group drawn as one batch.</summary>
+    private void AddOpaque(SurfaceKey key, Matrix4x4 model)
+    {
+        if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new List<Matrix4x4>();
+        batch.Add(model);
+    }
+
+    /// <summary>Opaque surfaces grouped by shape and look, each group drawn as one batch.</summary>
     private void DrawOpaqueBatches()
     {
-        List<(PrimitiveShape, Engine.Rendering.Material)>? unused = null;
-        foreach (var ((shape, material), models) in _batches)
+        List<SurfaceKey>? unused = null;
+        foreach (var (key, models) in _batches)
         {
-            if (models.Count == 0) (unused ??= new()).Add((shape, material));
-            else DrawBatch(_meshes[shape], material.Color, material.Unlit, Math.Clamp(material.GetFloat("_Glossiness"), 0f, 1f), models);
+            if (models.Count == 0) (unused ??= new()).Add(key);
+            else DrawBatch(_meshes[key.Shape], key.Color, key.Unlit, key.Glossiness, models);
         }
-        // Groups of materials that are gone are dropped, so the dictionary does not hold on to them.
+        // Looks that were not drawn this frame are dropped, so the dictionary does not grow without end.
         if (unused is not null) foreach (var key in unused) _batches.Remove(key);
     }
 
@@ -120,7 +132,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawShadows()
     {
         foreach (var bucket in _shadowBuckets) bucket.Clear();
-        _shadows.Collect(_gather.Meshes, _lighting.Direction, (model, alpha) =>
+        _shadows.Collect(_gather.Meshes, _gather.Figures, _lighting.Direction, (model, alpha) =>
             _shadowBuckets[Math.Clamp((int)(alpha * ShadowLevels), 0, ShadowLevels - 1)].Add(model));
         for (int level = 0; level < ShadowLevels; level++)
             if (_shadowBuckets[level].Count > 0)
@@ -169,9 +181,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _instancedMaterial.Shader = default;
         _shader.Dispose();
         _instancedShader.Dispose();
+        _particles.Dispose();
         _meshes.Dispose();
     }
 }
+
+/// <summary>What a batch of opaque surfaces shares: one mesh and one look.</summary>
+internal readonly record struct SurfaceKey(PrimitiveShape Shape, Engine.Color Color, bool Unlit, float Glossiness);
 
 /// <summary>The camera of one drawn frame: its matrices and its axes in world space.</summary>
 internal readonly record struct FrameView(Matrix4x4 View, Matrix4x4 Projection, Vector3 Eye, Vector3 Right, Vector3 Up, Vector3 Forward, Vector2 ScreenSize)

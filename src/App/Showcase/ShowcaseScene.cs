@@ -16,6 +16,8 @@ internal static class ShowcaseScene
         BuildGround();
         BuildPrimitives();
         BuildExtraObjects(extraObjects);
+        ShowcaseActors.BuildFigures();
+        ShowcaseActors.BuildParticles();
     }
 
     private static void BuildLightAndCamera()
@@ -41,6 +43,7 @@ internal static class ShowcaseScene
         camera.FieldOfView = 55f;
         camera.FarClip = 300f;
         camera.Background = new Engine.Color(0.56f, 0.72f, 0.88f);
+        ShowcaseActors.BuildCameraRig(camera);
     }
 
     private static void BuildGround()
