@@ -8,6 +8,7 @@ public class Item
     public int ID;
     public int price;
     public bool Stackable = true;
+    public Engine.UI.Sprite? itemIcon;
 
     /// <summary>What using the item does; nothing for most kinds.</summary>
     public virtual void Use()
