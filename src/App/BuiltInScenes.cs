@@ -6,11 +6,15 @@ namespace Vantrell.Host;
 internal static class BuiltInScenes
 {
     public const string Empty = "empty";
+    public const string Showcase = "showcase";
+    public const int ShowcaseIndex = 50;
 
-    public static void Register()
+    public static void Register(Options options)
     {
         // A bare scene to start the runtime in before the game's scenes are registered.
         SceneManager.Register(0, Empty, static () => { });
+        // Every primitive, light and widget the backend draws, to look at the toolkit and measure it.
+        SceneManager.Register(ShowcaseIndex, Showcase, () => Vantrell.Host.Showcase.ShowcaseScene.Build(options.ExtraObjects));
     }
 
     /// <summary>The scene named or numbered by <paramref name="nameOrIndex"/>, or null when there is none.</summary>

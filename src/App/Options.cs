@@ -12,10 +12,19 @@ internal sealed record Options
     public int? Seed { get; init; }
     public string? DataDir { get; init; }
     public string? Scene { get; init; }
+    public int WindowWidth { get; init; } = 1280;
+    public int WindowHeight { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public string? Screenshot { get; init; }
+    public int ExtraObjects { get; init; }
 
     public const string Usage = """
         Usage: Vantrell [options]
-          --headless          run without a window
+          --headless          run without a window (the default opens one)
+          --window WxH        window size in pixels (default 1280x720)
+          --fullscreen        start in fullscreen (F11 toggles it while running)
+          --screenshot FILE   save the last frame as a PNG (window only)
+          --extra-objects N   add N spinning boxes to the scene, to measure drawing (N >= 0)
           --frames N          run N frames, then quit (N >= 1)
           --fixed-dt S        seconds per frame in headless mode (default 0.016667; 0 < S <= 1)
           --seed N            seed the random numbers, so a run repeats itself
@@ -67,12 +76,38 @@ internal sealed record Options
                     if (string.IsNullOrWhiteSpace(scene)) { error = "--scene needs a scene name or build index."; return null; }
                     options = options with { Scene = scene };
                     break;
+                case "--window":
+                    if (!TryWindowSize(Value(), out int width, out int height)) { error = "--window needs a size WxH, each between 200 and 16384 pixels (e.g. 1280x720)."; return null; }
+                    options = options with { WindowWidth = width, WindowHeight = height };
+                    break;
+                case "--fullscreen":
+                    options = options with { Fullscreen = true };
+                    break;
+                case "--screenshot":
+                    var file = Value();
+                    if (string.IsNullOrWhiteSpace(file)) { error = "--screenshot needs a file name for the PNG."; return null; }
+                    if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = "--screenshot writes a PNG: the file name must end in .png."; return null; }
+                    options = options with { Screenshot = file };
+                    break;
+                case "--extra-objects":
+                    if (!TryInt(Value(), 0, 100_000, out int extra)) { error = "--extra-objects needs a whole number from 0 to 100000."; return null; }
+                    options = options with { ExtraObjects = extra };
+                    break;
                 default:
                     error = $"Unknown option '{arg}'.";
                     return null;
             }
         }
+        if (options.Headless && options.Screenshot is not null) { error = "--screenshot needs the window; it cannot be used with --headless."; return null; }
+        if (options.Headless && options.Fullscreen) { error = "--fullscreen needs the window; it cannot be used with --headless."; return null; }
         return options;
+    }
+
+    private static bool TryWindowSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text?.Split('x', 'X');
+        return parts is { Length: 2 } && TryInt(parts[0], 200, 16384, out width) && TryInt(parts[1], 200, 16384, out height);
     }
 
     private static bool TryInt(string? text, int min, int max, out int value) =>

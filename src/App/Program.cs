@@ -31,7 +31,7 @@ internal static class Program
             }
         }
         Log.OpenFile(App.DataPath);
-        BuiltInScenes.Register();
+        BuiltInScenes.Register(options);
 
         string? scene = options.Scene is null ? SceneManager.RegisteredScenes[0].Name : BuiltInScenes.Resolve(options.Scene);
         if (scene is null)
@@ -44,7 +44,7 @@ internal static class Program
 
         try
         {
-            return new HeadlessHost(options).Run(runtime);
+            return options.Headless ? new HeadlessHost(options).Run(runtime) : new WindowHost(options).Run(runtime);
         }
         finally
         {

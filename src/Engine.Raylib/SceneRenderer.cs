@@ -1,0 +1,212 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine.Rendering;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Draws the 3D pass through a camera: every live mesh renderer lit by the scene's lights, soft blob
+/// shadows on the ground planes under shadow casters, then see-through surfaces from far to near.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly GpuMeshes _meshes = new();
+    /// <summary>Below this many copies of one mesh and material, separate draws are as cheap as an instanced one.</summary>
+    private const int InstancingThreshold = 8;
+
+    private readonly LitShader _shader = new(instanced: false);
+    private readonly LitShader _instancedShader = new(instanced: true);
+    private Raylib_cs.Material _material;
+    private Raylib_cs.Material _instancedMaterial;
+    private readonly Dictionary<SurfaceKey, List<Matrix4x4>> _batches = new();
+    private readonly ParticleBillboards _particles = new();
+    private readonly SceneLighting _lighting = new();
+    private readonly SceneGather _gather = new();
+    private readonly List<(float Distance, MeshRenderer Renderer, Matrix4x4 Model)> _transparent = new();
+    private readonly BlobShadows _shadows = new();
+    /// <summary>Shadow darkness is rounded to a few levels, so shadows batch like any other mesh.</summary>
+    private const int ShadowLevels = 8;
+    private readonly List<Matrix4x4>[] _shadowBuckets = Enumerable.Range(0, ShadowLevels).Select(_ => new List<Matrix4x4>()).ToArray();
+
+    public SceneRenderer()
+    {
+        _material = Rl.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        _instancedMaterial = Rl.LoadMaterialDefault();
+        _instancedMaterial.Shader = _instancedShader.Shader;
+    }
+
+    /// <summary>The matrices of the last drawn frame, for billboards and world-space overlays.</summary>
+    public FrameView View { get; private set; }
+
+    public int DrawCalls { get; private set; }
+
+    public void Draw(Camera camera, Vector2 renderSize)
+    {
+        DrawCalls = 0;
+        _gather.Collect();
+        _lighting.Gather(_gather.Lights);
+
+        var eye = camera.Transform.Position;
+        var view = ViewProjection.View(eye, camera.Transform.Rotation);
+        float aspect = renderSize.Y > 0 ? renderSize.X / renderSize.Y : camera.Aspect;
+        var projection = ViewProjection.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        View = new FrameView(view, projection, eye, camera.Transform.Right, camera.Transform.Up, camera.Transform.Forward, renderSize);
+
+        var background = ColorConvert.ToRaylib(camera.Background);
+        Rl.ClearBackground(background);
+        Begin3D(view, projection);
+        var fog = new Vector3(camera.Background.R, camera.Background.G, camera.Background.B);
+        _shader.SetFrame(_lighting, eye, fog, FogDensity(camera));
+        _instancedShader.SetFrame(_lighting, eye, fog, FogDensity(camera));
+
+        _transparent.Clear();
+        foreach (var list in _batches.Values) list.Clear();
+        foreach (var renderer in _gather.Meshes)
+        {
+            var model = renderer.Transform.LocalToWorld;
+            if (renderer.Material.Color.A < 0.999f)
+            {
+                _transparent.Add((Vector3.DistanceSquared(eye, model.Translation), renderer, model));
+                continue;
+            }
+            var m = renderer.Material;
+            AddOpaque(new SurfaceKey(renderer.Shape, m.Color, m.Unlit, Math.Clamp(m.GetFloat("_Glossiness"), 0f, 1f)), model);
+        }
+        foreach (var figure in _gather.Figures)
+            foreach (var part in figure.Parts)
+                AddOpaque(new SurfaceKey(part.Shape, part.Color, false, 0.2f), part.WorldMatrix);
+        DrawOpaqueBatches();
+
+        Rlgl.DisableDepthMask();
+        DrawShadows();
+
+        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        foreach (var (_, renderer, model) in _transparent) DrawMesh(renderer.Shape, renderer.Material, renderer.Material.Color, model);
+        Rlgl.DisableBackfaceCulling();
+        _particles.Draw(_gather.Particles, View);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void AddOpaque(SurfaceKey key, Matrix4x4 model)
+    {
+        if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new List<Matrix4x4>();
+        batch.Add(model);
+    }
+
+    /// <summary>Opaque surfaces grouped by shape and look, each group drawn as one batch.</summary>
+    private void DrawOpaqueBatches()
+    {
+        List<SurfaceKey>? unused = null;
+        foreach (var (key, models) in _batches)
+        {
+            if (models.Count == 0) (unused ??= new()).Add(key);
+            else DrawBatch(_meshes[key.Shape], key.Color, key.Unlit, key.Glossiness, models);
+        }
+        // Looks that were not drawn this frame are dropped, so the dictionary does not grow without end.
+        if (unused is not null) foreach (var key in unused) _batches.Remove(key);
+    }
+
+    /// <summary>Copies of one mesh in one look: a big group in one instanced draw, a small one draw by draw.</summary>
+    private void DrawBatch(Mesh mesh, Engine.Color color, bool unlit, float glossiness, List<Matrix4x4> models)
+    {
+        if (models.Count < InstancingThreshold)
+        {
+            foreach (var model in models) DrawRaw(mesh, color, unlit, glossiness, model);
+            return;
+        }
+        var transforms = CollectionsMarshal.AsSpan(models);
+        for (int i = 0; i < transforms.Length; i++) transforms[i] = ViewProjection.ToRaylib(transforms[i]);
+        _instancedShader.SetSurface(unlit, glossiness);
+        _instancedMaterial.Maps[0].Color = ColorConvert.ToRaylib(color);
+        fixed (Matrix4x4* first = transforms) Rl.DrawMeshInstanced(mesh, _instancedMaterial, first, transforms.Length);
+        DrawCalls++;
+    }
+
+    private void DrawShadows()
+    {
+        foreach (var bucket in _shadowBuckets) bucket.Clear();
+        _shadows.Collect(_gather.Meshes, _gather.Figures, _lighting.Direction, (model, alpha) =>
+            _shadowBuckets[Math.Clamp((int)(alpha * ShadowLevels), 0, ShadowLevels - 1)].Add(model));
+        for (int level = 0; level < ShadowLevels; level++)
+            if (_shadowBuckets[level].Count > 0)
+                DrawBatch(_meshes.ShadowDisc, new Engine.Color(0.05f, 0.06f, 0.1f, 0.55f * (level + 1f) / ShadowLevels), unlit: true, 0f, _shadowBuckets[level]);
+    }
+
+    /// <summary>Closes the 3D pass: back to the 2D screen matrices and the usual face culling.</summary>
+    public static void End3D()
+    {
+        Rl.EndMode3D();
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    /// <summary>Thin fog that only tints the far distance, scaled to the camera's reach.</summary>
+    private static float FogDensity(Camera camera) => 2.5f / Math.Clamp(camera.FarClip, 50f, 5000f);
+
+    private void DrawMesh(PrimitiveShape shape, Engine.Rendering.Material material, Engine.Color color, Matrix4x4 model) =>
+        DrawRaw(_meshes[shape], color, material.Unlit, Math.Clamp(material.GetFloat("_Glossiness"), 0f, 1f), model);
+
+    private void DrawRaw(Mesh mesh, Engine.Color color, bool unlit, float glossiness, Matrix4x4 model)
+    {
+        _shader.SetSurface(unlit, glossiness);
+        _material.Maps[0].Color = ColorConvert.ToRaylib(color);
+        Rl.DrawMesh(mesh, _material, ViewProjection.ToRaylib(model));
+        DrawCalls++;
+    }
+
+    private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(ViewProjection.ToRaylib(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(ViewProjection.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+        // The view's mirror turns outward faces clockwise on screen.
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    public void Dispose()
+    {
+        _material.Shader = default;
+        _instancedMaterial.Shader = default;
+        _shader.Dispose();
+        _instancedShader.Dispose();
+        _particles.Dispose();
+        _meshes.Dispose();
+    }
+}
+
+/// <summary>What a batch of opaque surfaces shares: one mesh and one look.</summary>
+internal readonly record struct SurfaceKey(PrimitiveShape Shape, Engine.Color Color, bool Unlit, float Glossiness);
+
+/// <summary>The camera of one drawn frame: its matrices and its axes in world space.</summary>
+internal readonly record struct FrameView(Matrix4x4 View, Matrix4x4 Projection, Vector3 Eye, Vector3 Right, Vector3 Up, Vector3 Forward, Vector2 ScreenSize)
+{
+    /// <summary>A world point in screen pixels from the top left (Raylib's 2D space); null when behind the camera.</summary>
+    public Vector2? ToScreenTopLeft(Vector3 world)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1f), View * Projection);
+        if (clip.W <= 0.0001f) return null;
+        float x = clip.X / clip.W, y = clip.Y / clip.W;
+        return new Vector2((x + 1f) * 0.5f * ScreenSize.X, (1f - y) * 0.5f * ScreenSize.Y);
+    }
+}
+
+internal static class ColorConvert
+{
+    public static Raylib_cs.Color ToRaylib(Engine.Color c) => new(
+        (byte)Math.Clamp(MathF.Round(c.R * 255f), 0f, 255f),
+        (byte)Math.Clamp(MathF.Round(c.G * 255f), 0f, 255f),
+        (byte)Math.Clamp(MathF.Round(c.B * 255f), 0f, 255f),
+        (byte)Math.Clamp(MathF.Round(c.A * 255f), 0f, 255f));
+}

@@ -1,0 +1,94 @@
+using System.Diagnostics;
+
+namespace App.Tests;
+
+/// <summary>Starts the built game on the showcase in a real window and looks at what it drew.</summary>
+public sealed class WindowTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "vantrell-window-" + Guid.NewGuid().ToString("N"));
+
+    [WindowFact]
+    public void The_showcase_draws_its_scene_and_its_interface_into_the_screenshot()
+    {
+        Assert.True(WindowFactAttribute.HasDisplay, "CI is set but there is no display: the window test needs xvfb-run.");
+        string shot = Path.Combine(_folder, "shots", "showcase.png");
+
+        var (code, output) = RunGame("--scene", "showcase", "--frames", "240", "--window", "960x540",
+            "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
+
+        Assert.True(code == 0, $"the game exited with {code}:\n{output}");
+        Assert.Contains("p99 frame", output);
+        Assert.True(File.Exists(shot), $"no screenshot was written:\n{output}");
+        var image = PngImage.Read(shot);
+        Assert.Equal((960, 540), (image.Width, image.Height));
+
+        // The scene: far from one flat colour over the whole frame.
+        Assert.True(DistinctColours(image, 0, 0, image.Width, image.Height) > 200, "the frame is (nearly) one flat colour");
+        // The interface: the title text at the top left is drawn over the sky, so its box holds light and dark pixels.
+        var (darkest, lightest) = LuminanceRange(image, 0, 0, image.Width / 3, image.Height / 8);
+        Assert.True(lightest - darkest > 120, $"the title text region looks empty (luminance {darkest}..{lightest})");
+    }
+
+    private static int DistinctColours(PngImage image, int x0, int y0, int width, int height)
+    {
+        var colours = new HashSet<int>();
+        for (int y = y0; y < y0 + height; y += 3)
+            for (int x = x0; x < x0 + width; x += 3)
+            {
+                var (r, g, b, _) = image[x, y];
+                colours.Add((r >> 2) << 12 | (g >> 2) << 6 | b >> 2);
+            }
+        return colours.Count;
+    }
+
+    private static (int Darkest, int Lightest) LuminanceRange(PngImage image, int x0, int y0, int width, int height)
+    {
+        int darkest = 255, lightest = 0;
+        for (int y = y0; y < y0 + height; y++)
+            for (int x = x0; x < x0 + width; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                int luminance = (r * 299 + g * 587 + b * 114) / 1000;
+                darkest = Math.Min(darkest, luminance);
+                lightest = Math.Max(lightest, luminance);
+            }
+        return (darkest, lightest);
+    }
+
+    /// <summary>Runs the App built beside this test assembly (same configuration) and returns its exit code and output.</summary>
+    private static (int Code, string Output) RunGame(params string[] args)
+    {
+        var dll = GameAssembly();
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetDirectoryName(dll)! };
+        start.ArgumentList.Add(dll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "the game did not finish within two minutes\n" + stdout.Result + stderr.Result);
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static string GameAssembly()
+    {
+        // tests/App.Tests/bin/<configuration>/<framework>/ → src/App/bin/<configuration>/<framework>/Vantrell.dll
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string framework = here.Name, configuration = here.Parent!.Name;
+        var root = here;
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Vantrell.slnx"))) root = root.Parent;
+        Assert.NotNull(root);
+        var dll = Path.Combine(root.FullName, "src", "App", "bin", configuration, framework, "Vantrell.dll");
+        Assert.True(File.Exists(dll), $"the game is not built at {dll}");
+        return dll;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (DirectoryNotFoundException) { }
+    }
+}
