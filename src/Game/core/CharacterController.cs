@@ -1,0 +1,91 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Physics;
+using Engine.Rendering;
+using Vantrell.Combat;
+using Vantrell.Core;
+
+/// <summary>
+/// The player character's movement: the joystick walks it at full speed relative to the camera's
+/// yaw, and it turns smoothly towards where it walks. Walking is the character's scheduled action,
+/// so it cancels looting or begging; other Parts recognise the player by this component.
+/// </summary>
+public class CharacterController : Behaviour, IAction
+{
+    public float _moveSpeed = 5f;
+    public float _rotationSpeed = 10f;
+    public Animator? animator;
+    public BonusSystem? bonusSystem;
+
+    [NonSerialized] public Vector3 _movement;
+    [NonSerialized] public bool isMoving;
+    [NonSerialized] public bool isDisabled;
+    [NonSerialized] private Rigidbody? _rb;
+    [NonSerialized] private ActionScheduler? _scheduler;
+    [NonSerialized] private CameraController? _cameraController;
+
+    protected override void Awake()
+    {
+        _rb = GetComponent<Rigidbody>();
+        _scheduler = GetComponent<ActionScheduler>();
+        _cameraController = Camera.Main?.GetComponent<CameraController>();
+    }
+
+    /// <summary>The yaw that "up" on the joystick walks along: the main camera's camera controller.</summary>
+    private float ReferenceYaw
+    {
+        get
+        {
+            if (_cameraController is null || _cameraController.IsDestroyed)
+                _cameraController = Camera.Main?.GetComponent<CameraController>();
+            return _cameraController?.Transform.EulerAngles.Y ?? 0f;
+        }
+    }
+
+    protected override void Update()
+    {
+        float h = isDisabled ? 0f : Input.GetAxis("Horizontal");
+        float v = isDisabled ? 0f : Input.GetAxis("Vertical");
+        var direction = Vector3.Transform(new Vector3(h, 0f, v), MathEx.Euler(0f, ReferenceYaw, 0f));
+        float length = direction.Length();
+        _movement = length > 0.00001f ? direction / length : Vector3.Zero;
+        bool hasInput = h != 0f || v != 0f;
+
+        if (!hasInput && isMoving)
+        {
+            isMoving = false;
+            Log.Info("Cancel current action From movement");
+            _scheduler?.CancelCurrentAction();
+        }
+        if (hasInput && !isMoving)
+        {
+            isMoving = true;
+            _scheduler?.StartAction(this);
+            animator?.SetBool("isRunning", true);
+        }
+        animator?.SetBool("isRunning", hasInput);
+        if (Input.GetKeyDown(Key.B)) animator?.SetTrigger("Block");
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!isMoving || _rb is null) return;
+        float dt = Time.FixedDeltaTime;
+        if (!IsDefending)
+        {
+            float speed = _moveSpeed + (bonusSystem is { IsDestroyed: false } ? bonusSystem.GetBonusOfType(UpgradeBonusType.Speed) : 0f);
+            _rb.MovePosition(Transform.Position + _movement * speed * dt);
+        }
+        if (_movement.LengthSquared() < 1e-10f) return;
+        var facing = MathEx.LookRotation(_movement, Vector3.UnitY);
+        _rb.MoveRotation(Quaternion.Slerp(Transform.Rotation, facing, Math.Clamp(_rotationSpeed * dt, 0f, 1f)));
+    }
+
+    /// <summary>No walking while the player's fight controller holds its defence stance; without one, never.</summary>
+    protected virtual bool IsDefending => false;
+
+    public void Cancel() => isMoving = false;
+
+    public void DisableMoveControl(bool toDisable) => isDisabled = toDisable;
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+/// <summary>A screen area that measures finger (or mouse) drags over it, frame by frame.</summary>
+public class TouchField : Behaviour, IPointerDownHandler, IPointerUpHandler
+{
+    [NonSerialized] public Vector2 TouchDist;
+    [NonSerialized] public Vector2 PointerOld;
+    [NonSerialized] public int PointerId;
+    [NonSerialized] public bool Pressed;
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        Pressed = true;
+        PointerId = eventData.PointerId;
+        PointerOld = eventData.Position;
+    }
+
+    public void OnPointerUp(PointerEventData eventData) => Pressed = false;
+
+    protected override void Update()
+    {
+        if (!Pressed)
+        {
+            TouchDist = Vector2.Zero;
+            return;
+        }
+        var p = PointerId >= 0 && PointerId < Input.TouchCount ? Input.GetTouch(PointerId).Position : Input.PointerPosition;
+        TouchDist = p - PointerOld;
+        PointerOld = p;
+    }
+}
