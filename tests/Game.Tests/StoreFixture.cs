@@ -17,7 +17,7 @@ public static class StoreFixture
         obj.SetActive(false);
         var store = obj.AddComponent<PlayerResources>();
         store.maxCapacity = maxCapacity;
-        store.playerResources = entries.Select(e => new Resource(e.Type, e.Amount)).ToArray();
+        store.playerResources = entries.Select(e => new Resource(e.Type, e.Amount, ItemFor(e.Type))).ToArray();
         if (capacityBonus != 0)
         {
             var bonus = new SceneObject("Bonus").AddComponent<BonusSystem>();
@@ -27,6 +27,10 @@ public static class StoreFixture
         obj.SetActive(true);
         return store;
     }
+
+    /// <summary>An item asset for a resource kind, with its icon.</summary>
+    public static Item ItemFor(ResourceType type) =>
+        new() { itemName = type.ToString(), ID = (int)type, itemIcon = Engine.UI.Icons.Get(type.ToString()) };
 
     /// <summary>The analytics start-up component, stepped until it reports ready.</summary>
     public static AnalyticsInitializer ReadyAnalytics(GameWorld w)

@@ -1,0 +1,214 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Vantrell.Game;
+
+namespace Vantrell.Content;
+
+/// <summary>Everything of the HUD the scene wires to the game.</summary>
+public sealed record Hud(
+    Canvas Canvas,
+    ResouceUIPanel Counters,
+    InventoryCanvas Inventory,
+    Button LoadButton,
+    RemovingItemPopup DiscardPopup,
+    Joystick Joystick,
+    TouchField TouchField);
+
+/// <summary>
+/// Builds the city HUD: the money, cans and bottles counters at the top left, the load button at the
+/// top right with the inventory panel it opens, the discard dialog, the joystick at the lower left
+/// and the camera touch field over the right half of the screen.
+/// </summary>
+public static class HudBuilder
+{
+    public const int SlotCount = 16;
+
+    public static Hud Build(Func<ResourceType, Sprite?> icons)
+    {
+        var canvas = UIFactory.CreateCanvas("HUD");
+        canvas.ReferenceResolution = new Vector2(1920, 1080);
+        var root = canvas.Transform;
+
+        // Lowest first: the touch field lies under every control so buttons keep their presses.
+        var touchField = BuildTouchField(root);
+        var joystick = BuildJoystick(root);
+        var counters = BuildCounters(root, icons);
+        var (popup, popupObject) = BuildDiscardPopup(root);
+        var (inventory, loadButton) = BuildInventory(root, icons, popup);
+        popup.inventoryCanvas = inventory;
+        popupObject.Transform.SetSiblingIndex(root.ChildCount - 1);
+        popupObject.SetActive(false);
+        return new Hud(canvas, counters, inventory, loadButton, popup, joystick, touchField);
+    }
+
+    private static TouchField BuildTouchField(Transform root)
+    {
+        var rect = UIFactory.Create("TouchField", root);
+        rect.SetAnchors(new Vector2(0.5f, 0f), new Vector2(1f, 1f));
+        rect.SizeDelta = Vector2.Zero;
+        rect.SceneObject.AddComponent<Image>().Color = Color.Clear;
+        return rect.SceneObject.AddComponent<TouchField>();
+    }
+
+    private static Joystick BuildJoystick(Transform root)
+    {
+        var joystick = UIFactory.CreateJoystick("Joystick", root, radius: 110f);
+        var rect = joystick.SceneObject.GetComponent<RectTransform>()!;
+        rect.SetAnchors(Vector2.Zero, Vector2.Zero);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = new Vector2(250f, 250f);
+        return joystick;
+    }
+
+    private static ResouceUIPanel BuildCounters(Transform root, Func<ResourceType, Sprite?> icons)
+    {
+        var panel = UiStyle.Anchored("Counters", root, new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(360f, 210f));
+        UiStyle.PanelImage(panel, UiStyle.Panel);
+        var counters = panel.SceneObject.AddComponent<ResouceUIPanel>();
+        counters.moneyText = CounterRow(panel, "Money", icons(ResourceType.Money), "Money: 0", 0);
+        counters.cansText = CounterRow(panel, "Cans", icons(ResourceType.Can), "Cans: 0", 1);
+        counters.bottlesText = CounterRow(panel, "Bottles", icons(ResourceType.Bottle), "Bottles: 0", 2);
+        return counters;
+    }
+
+    private static Text CounterRow(RectTransform panel, string name, Sprite? icon, string initial, int row)
+    {
+        float y = -20f - row * 62f;
+        var iconRect = UiStyle.Anchored(name + "Icon", panel, new Vector2(0f, 1f), new Vector2(20f, y), new Vector2(54f, 54f));
+        var image = iconRect.SceneObject.AddComponent<Image>();
+        image.Sprite = icon;
+        image.PreserveAspect = true;
+        var label = UiStyle.Label(name + "Text", panel, initial, 34, UiStyle.TextLight);
+        var labelRect = label.RectTransform!;
+        labelRect.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f));
+        labelRect.Pivot = new Vector2(0f, 1f);
+        labelRect.AnchoredPosition = new Vector2(90f, y);
+        labelRect.SizeDelta = new Vector2(260f, 54f);
+        return label;
+    }
+
+    private static (InventoryCanvas Inventory, Button LoadButton) BuildInventory(Transform root, Func<ResourceType, Sprite?> icons, RemovingItemPopup popup)
+    {
+        var holder = UiStyle.Anchored("Inventory", root, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var inventory = holder.SceneObject.AddComponent<InventoryCanvas>();
+
+        // The load button, top right.
+        var buttonRect = UiStyle.Anchored("LoadButton", root, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(260f, 100f));
+        buttonRect.SceneObject.AddComponent<Image>().Color = UiStyle.Accent;
+        var loadButton = buttonRect.SceneObject.AddComponent<Button>();
+        var bag = UiStyle.Anchored("BagIcon", buttonRect, new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(72f, 72f));
+        var bagImage = bag.SceneObject.AddComponent<Image>();
+        bagImage.Sprite = Icons.Get("backpack");
+        bagImage.PreserveAspect = true;
+        bagImage.RaycastTarget = false;
+        var loadText = UiStyle.Label("LoadText", buttonRect, "0/0", 40, UiStyle.Panel, TextAnchor.MiddleCenter);
+        var loadTextRect = loadText.RectTransform!;
+        loadTextRect.Stretch();
+        loadTextRect.AnchoredPosition = new Vector2(40f, 0f);
+        loadTextRect.SizeDelta = new Vector2(-80f, 0f);
+        inventory.capacityButtonText = loadText;
+
+        // The panel it opens.
+        var content = UiStyle.Anchored("InventoryPanel", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 640f));
+        content.Pivot = new Vector2(0.5f, 0.5f);
+        UiStyle.PanelImage(content, UiStyle.Panel);
+        var title = UiStyle.Label("Title", content, "Inventory", 44, UiStyle.Accent, TextAnchor.MiddleLeft);
+        PlaceTop(title.RectTransform!, new Vector2(40f, -20f), new Vector2(500f, 70f));
+        var capacity = UiStyle.Label("Capacity", content, "0/0", 36, UiStyle.TextMuted, TextAnchor.MiddleRight);
+        PlaceTop(capacity.RectTransform!, new Vector2(560f, -20f), new Vector2(300f, 70f));
+        inventory.capacity = capacity;
+        var close = UiStyle.ColouredButton("Close", content, "X", UiStyle.Danger, Vector2.Zero, new Vector2(70f, 70f), 36);
+        var closeRect = close.SceneObject.GetComponent<RectTransform>()!;
+        closeRect.SetAnchors(new Vector2(1f, 1f), new Vector2(1f, 1f));
+        closeRect.Pivot = new Vector2(1f, 1f);
+        closeRect.AnchoredPosition = new Vector2(-20f, -20f);
+
+        var slots = new SceneObject[SlotCount];
+        for (int i = 0; i < SlotCount; i++) slots[i] = BuildSlot(content, i, popup);
+        inventory.content = content.SceneObject;
+        inventory.slots = slots;
+        content.SceneObject.SetActive(false);
+
+        loadButton.OnClick.AddListener(inventory.ShowUI);
+        close.OnClick.AddListener(inventory.ShowUI);
+        return (inventory, loadButton);
+    }
+
+    private static void PlaceTop(RectTransform rect, Vector2 position, Vector2 size)
+    {
+        rect.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f));
+        rect.Pivot = new Vector2(0f, 1f);
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+    }
+
+    private static SceneObject BuildSlot(RectTransform panel, int index, RemovingItemPopup popup)
+    {
+        const int columns = 8;
+        int column = index % columns, row = index / columns;
+        var cell = UiStyle.Anchored($"Slot{index}", panel, new Vector2(0f, 1f), new Vector2(40f + column * 116f, -120f - row * 230f), new Vector2(104f, 210f));
+        UiStyle.PanelImage(cell, UiStyle.PanelLight);
+        var slot = cell.SceneObject.AddComponent<InventorySlotUI>();
+        var iconRect = UiStyle.Anchored("Icon", cell, new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(84f, 84f));
+        var icon = iconRect.SceneObject.AddComponent<Image>();
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        slot.icon = icon;
+        var amount = UiStyle.Label("Amount", cell, "0", 34, UiStyle.TextLight, TextAnchor.MiddleCenter);
+        var amountRect = amount.RectTransform!;
+        amountRect.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
+        amountRect.Pivot = new Vector2(0.5f, 1f);
+        amountRect.AnchoredPosition = new Vector2(0f, -100f);
+        amountRect.SizeDelta = new Vector2(0f, 44f);
+        slot.amountText = amount;
+        var discard = UiStyle.ColouredButton("Discard", cell, "Drop", UiStyle.Danger, Vector2.Zero, new Vector2(88f, 48f), 24);
+        var discardRect = discard.SceneObject.GetComponent<RectTransform>()!;
+        discardRect.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        discardRect.Pivot = new Vector2(0.5f, 0f);
+        discardRect.AnchoredPosition = new Vector2(0f, 10f);
+        slot.removePopup = popup;
+        discard.OnClick.AddListener(slot.RemoveItemFromInventory);
+        cell.SceneObject.SetActive(false);
+        return cell.SceneObject;
+    }
+
+    private static (RemovingItemPopup Popup, SceneObject Object) BuildDiscardPopup(Transform root)
+    {
+        var dialog = UiStyle.Anchored("DiscardPopup", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 420f));
+        dialog.Pivot = new Vector2(0.5f, 0.5f);
+        UiStyle.PanelImage(dialog, new Color(0.12f, 0.14f, 0.19f, 0.97f));
+        var popup = dialog.SceneObject.AddComponent<RemovingItemPopup>();
+        var title = UiStyle.Label("Title", dialog, "Throw away how many?", 38, UiStyle.TextLight, TextAnchor.MiddleCenter);
+        var titleRect = title.RectTransform!;
+        titleRect.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
+        titleRect.Pivot = new Vector2(0.5f, 1f);
+        titleRect.AnchoredPosition = new Vector2(0f, -20f);
+        titleRect.SizeDelta = new Vector2(0f, 60f);
+        var iconRect = UiStyle.Anchored("Icon", dialog, new Vector2(0.5f, 1f), new Vector2(-200f, -100f), new Vector2(110f, 110f));
+        var icon = iconRect.SceneObject.AddComponent<Image>();
+        icon.PreserveAspect = true;
+        popup.ejectedItemIcon = icon;
+        var count = UiStyle.Label("Count", dialog, "0", 56, UiStyle.Accent, TextAnchor.MiddleCenter);
+        var countRect = count.RectTransform!;
+        countRect.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        countRect.Pivot = new Vector2(0.5f, 1f);
+        countRect.AnchoredPosition = new Vector2(60f, -100f);
+        countRect.SizeDelta = new Vector2(300f, 110f);
+        popup.countText = count;
+        var slider = UIFactory.CreateSlider("CountSlider", dialog, 0f, 1f, wholeNumbers: true);
+        var sliderRect = slider.SceneObject.GetComponent<RectTransform>()!;
+        sliderRect.AnchoredPosition = new Vector2(0f, -40f);
+        sliderRect.SizeDelta = new Vector2(560f, 44f);
+        slider.SceneObject.GetComponent<Image>()!.Color = UiStyle.PanelLight;
+        slider.FillRect!.SceneObject.GetComponent<Image>()!.Color = UiStyle.AccentDark;
+        slider.HandleRect!.SizeDelta = new Vector2(40f, 20f);
+        popup.countSlider = slider;
+        slider.OnValueChanged.AddListener(_ => popup.UpdateCountText());
+        var confirm = UiStyle.ColouredButton("Confirm", dialog, "Throw away", UiStyle.Confirm, new Vector2(-150f, -145f), new Vector2(260f, 80f));
+        var decline = UiStyle.ColouredButton("Decline", dialog, "Keep", UiStyle.PanelLight, new Vector2(150f, -145f), new Vector2(260f, 80f));
+        confirm.OnClick.AddListener(popup.ConfirmEjection);
+        decline.OnClick.AddListener(popup.DeclineEjection);
+        return (popup, dialog.SceneObject);
+    }
+}
