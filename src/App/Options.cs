@@ -17,6 +17,8 @@ internal sealed record Options
     public bool Fullscreen { get; init; }
     public string? Screenshot { get; init; }
     public int ExtraObjects { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
 
     public const string Usage = """
         Usage: Vantrell [options]
@@ -30,6 +32,8 @@ internal sealed record Options
           --seed N            seed the random numbers, so a run repeats itself
           --data-dir DIR      keep settings, saves and log.txt in DIR instead of the per-user folder
           --scene NAME|INDEX  start in this scene (by name or build index)
+          --record FILE       write every frame's input and delta to FILE
+          --replay FILE       play FILE's recorded input back (with its seed and scene) and quit at its end
           --help              show this help
         """;
 
@@ -76,6 +80,11 @@ internal sealed record Options
                     if (string.IsNullOrWhiteSpace(scene)) { error = "--scene needs a scene name or build index."; return null; }
                     options = options with { Scene = scene };
                     break;
+                case "--record" or "--replay":
+                    var inputFile = Value();
+                    if (string.IsNullOrWhiteSpace(inputFile)) { error = $"{arg} needs a file."; return null; }
+                    options = arg == "--record" ? options with { Record = inputFile } : options with { Replay = inputFile };
+                    break;
                 case "--window":
                     if (!TryWindowSize(Value(), out int width, out int height)) { error = "--window needs a size WxH, each between 200 and 16384 pixels (e.g. 1280x720)."; return null; }
                     options = options with { WindowWidth = width, WindowHeight = height };
@@ -100,6 +109,7 @@ internal sealed record Options
         }
         if (options.Headless && options.Screenshot is not null) { error = "--screenshot needs the window; it cannot be used with --headless."; return null; }
         if (options.Headless && options.Fullscreen) { error = "--fullscreen needs the window; it cannot be used with --headless."; return null; }
+        if (options.Record is not null && options.Replay is not null) { error = "--record and --replay cannot be used together."; return null; }
         return options;
     }
 

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Replay;
 
 namespace Vantrell.Host;
 
@@ -18,6 +19,20 @@ internal static class Program
             Console.WriteLine(Options.Usage);
             return 0;
         }
+
+        InputReplayer? replayer = null;
+        if (options.Replay is not null)
+        {
+            try { replayer = InputReplayer.Load(options.Replay); }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"--replay: {e.Message}");
+                return 2;
+            }
+            // A replay repeats the recorded run: its seed and scene unless the command line says otherwise.
+            options = options with { Seed = options.Seed ?? replayer.Header.Seed, Scene = options.Scene ?? replayer.Header.Scene };
+        }
+        if (options.Record is not null && options.Seed is null) options = options with { Seed = Random.Shared.Next() };
 
         var runtime = Runtime.Reset(options.Seed);
         if (options.DataDir is not null)
@@ -42,12 +57,27 @@ internal static class Program
         }
         SceneManager.LoadScene(scene);
 
+        InputRecorder? recorder = null;
+        if (options.Record is not null)
+        {
+            try { recorder = new InputRecorder(options.Record, new RecordingHeader(options.Seed, scene)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"--record: the file '{options.Record}' cannot be written: {e.Message}");
+                return 2;
+            }
+        }
+        runtime.InputHook = (IFrameInputHook?)replayer ?? recorder;
+
         try
         {
             return options.Headless ? new HeadlessHost(options).Run(runtime) : new WindowHost(options).Run(runtime);
         }
         finally
         {
+            runtime.InputHook?.Finish();
+            recorder?.Dispose();
+            if (recorder is not null) Console.WriteLine($"recorded {recorder.FramesWritten} frames to {options.Record}");
             Log.CloseFile();
         }
     }

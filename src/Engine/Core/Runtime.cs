@@ -30,6 +30,9 @@ public sealed class Runtime
     internal SceneState Scenes { get; } = new();
     internal EngineSystems Systems { get; } = new();
 
+    /// <summary>Sees (and may replace) every frame's input and delta before the frame runs: recordings and replays.</summary>
+    public Replay.IFrameInputHook? InputHook { get; set; }
+
     /// <summary>Called at the end of every frame to draw it (the window backend sets this).</summary>
     public Action? Draw { get; set; }
 
@@ -65,6 +68,7 @@ public sealed class Runtime
             Log.Warning($"Frame refused a delta of {deltaSeconds} seconds; ran it as 0.");
             deltaSeconds = 0f;
         }
+        if (InputHook is { } hook) deltaSeconds = hook.BeforeFrame(deltaSeconds);
         Time.BeginFrame(deltaSeconds);
         Input.Snapshot();
         MainThread.RunPending();
