@@ -115,6 +115,9 @@ internal sealed class SaveGraphReader
                 if (ListElement(record) is { } element) return ReadList(record, element, depth);
                 if (SaveRecordTypes.Find(record.TypeName.FullName) is { } layout) return ReadRecord(record, layout, depth);
                 throw Refuse($"it holds a record of the class {record.TypeName.FullName}, which the game does not save");
+            case ArrayRecord array:
+                if (!array.TypeName.IsSZArray) throw Refuse($"it holds {Describe(array)}, which the game does not save");
+                return ReadArray(array, ElementType(array.TypeName.GetElementType().FullName), depth);
             case SerializationRecord other:
                 throw Refuse($"it holds {Describe(other)} where a value was expected");
             default:
@@ -286,11 +289,16 @@ internal sealed class SaveGraphReader
         if (!name.IsConstructedGenericType || name.GetGenericTypeDefinition().FullName != ListDefinition) return null;
         var arguments = name.GetGenericArguments();
         if (arguments.Length != 1) return null;
-        string element = arguments[0].FullName;
+        return ElementType(arguments[0].FullName);
+    }
+
+    /// <summary>The type of a list's or array's elements by its name in the stream; unknown names refuse the file.</summary>
+    private static Type ElementType(string element)
+    {
         if (element == "System.String") return typeof(string);
         if (element == "System.Object") return typeof(object);
         return SaveValueTypes.PrimitiveByName(element) ?? SaveRecordTypes.Find(element)?.Type
-            ?? throw Refuse($"it holds a list of {element}, which the game does not save");
+            ?? throw Refuse($"it holds a list or array of {element}, which the game does not save");
     }
 
     private static bool IsGeneric(TypeName name, string definition, params string[] arguments)

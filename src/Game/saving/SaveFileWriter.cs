@@ -370,7 +370,9 @@ internal sealed class NrbfGraphWriter
     private MemberType ObjectMemberType(object? value)
     {
         if (value is Dictionary<string, object>) return MemberType.SystemClass(DictionaryName);
-        if (value is not null && SaveRecordTypes.Find(value.GetType()) is { } layout) Library(layout);
+        // The formatter names the library of a record, or of an array's record elements, as soon as it meets the value.
+        var type = value is Array ? value.GetType().GetElementType()! : value?.GetType();
+        if (type is not null && SaveRecordTypes.Find(type) is { } layout) Library(layout);
         return MemberType.Object;
     }
 

@@ -128,6 +128,13 @@ public static class SaveGraphs
                 ["objects"] = new List<object> { 1, "two", new ResourceSaveInfo(), null! },
             };
         },
+        ["arrays of each kind"] = () => new Dictionary<string, object>
+        {
+            ["ints"] = new[] { 3, 1, 2 },
+            ["strings"] = new[] { "a", null!, null!, "b" },
+            ["records"] = new[] { new ResourceSaveInfo { type = "r" }, null! },
+            ["objects"] = new object[] { 1.5f, "o", new SerializableVector3() },
+        },
         ["record holding a map and a record"] = () => new Dictionary<string, object>
         {
             ["first"] = new TestBonusHolder.BonusSaveInfo { extra = new Dictionary<string, object> { ["inner"] = 1f }, label = "l" },
