@@ -1,0 +1,254 @@
+using Engine;
+using Vantrell.Saving;
+
+namespace Vantrell.Tests.Saving;
+
+/// <summary>A saveable counter: its state is a boxed int.</summary>
+public class Counter : Behaviour, ISaveable
+{
+    public int value;
+
+    public object CaptureState() => value;
+
+    public void RestoreState(object state) => value = (int)state;
+}
+
+/// <summary>A saveable position: its state is a record.</summary>
+public class Spot : Behaviour, ISaveable
+{
+    public System.Numerics.Vector3 where;
+
+    public object CaptureState() => new SerializableVector3(where);
+
+    public void RestoreState(object state) => where = ((SerializableVector3)state).ToVector();
+}
+
+/// <summary>A saveable whose state no save file may hold.</summary>
+public class Unsaveable : Behaviour, ISaveable
+{
+    public object CaptureState() => new Dictionary<string, object> { ["deep"] = new List<object> { new UnlistedRecord() } };
+
+    public void RestoreState(object state)
+    {
+    }
+}
+
+public class SavingSystemTests
+{
+    private static SavingSystem System()
+    {
+        var obj = new SceneObject("Saving");
+        World.DontDestroyOnLoad(obj);
+        return obj.AddComponent<SavingSystem>();
+    }
+
+    private static T Entity<T>(string id, Action<T>? setup = null) where T : Behaviour, new()
+    {
+        var obj = new SceneObject(id);
+        obj.AddComponent<SaveableEntity>().uniqueIdentifier = id;
+        var component = obj.AddComponent<T>();
+        setup?.Invoke(component);
+        return component;
+    }
+
+    private static Dictionary<string, object> ReadBack(SavingSystem saving, string name)
+    {
+        var result = SaveFileReader.Read(saving.GetPathFromSaveFile(name));
+        Assert.True(result.Succeeded, result.Error);
+        return result.SaveMap!;
+    }
+
+    [Fact]
+    public void Saving_twice_keeps_the_union_and_an_inactive_entity_keeps_its_entry_and_gets_nothing_back()
+    {
+        using var w = new GameWorld();
+        using var log = Log.Capture();
+        var saving = System();
+        var a = Entity<Counter>("a", c => c.value = 1);
+        var b = Entity<Counter>("b", c => c.value = 2);
+        Assert.True(saving.Save("slot"));
+        Assert.Contains("Saving to " + saving.GetPathFromSaveFile("slot"), log.Messages);
+
+        b.SceneObject.SetActive(false);
+        a.value = 10;
+        b.value = 20;
+        var c = Entity<Spot>("c", s => s.where = new System.Numerics.Vector3(1, 2, 3));
+        Assert.True(saving.Save("slot"));
+
+        var map = ReadBack(saving, "slot");
+        Assert.Equal(new[] { "a", "b", "lastSceneBuildIndex", "c" }, map.Keys);
+        Assert.Equal(10, ((Dictionary<string, object>)map["a"])["Vantrell.Tests.Saving.Counter"]);
+        Assert.Equal(2, ((Dictionary<string, object>)map["b"])["Vantrell.Tests.Saving.Counter"]);
+        Assert.Equal(-1, map["lastSceneBuildIndex"]);
+
+        a.value = 0;
+        c.where = default;
+        Assert.True(saving.Load("slot"));
+        Assert.Equal((10, 20), (a.value, b.value));
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), c.where);
+    }
+
+    [Fact]
+    public void Loading_the_last_scene_opens_the_saved_scene_and_restores_into_it()
+    {
+        using var w = new GameWorld();
+        Counter? built = null;
+        SceneManager.Register(0, "intro", () => built = Entity<Counter>("hero", c => c.value = -1));
+        SceneManager.Register(1, "city", () => built = Entity<Counter>("hero", c => c.value = -1));
+        var saving = System();
+        SceneManager.LoadScene(1);
+        w.Step();
+        built!.value = 42;
+        Assert.True(saving.Save("slot"));
+        SceneManager.LoadScene(0);
+        w.Step();
+
+        var routine = saving.StartRoutine(saving.LoadLastScene("slot"));
+        w.StepUntil(() => routine.IsDone);
+        Assert.Equal(1, SceneManager.ActiveScene.BuildIndex);
+        Assert.Equal(42, built.value);
+
+        // No file: the active scene is loaded again and nothing is restored.
+        routine = saving.StartRoutine(saving.LoadLastScene("none"));
+        var before = built;
+        w.StepUntil(() => routine.IsDone);
+        Assert.NotSame(before, built);
+        Assert.Equal((1, -1), (SceneManager.ActiveScene.BuildIndex, built.value));
+    }
+
+    [Fact]
+    public void Saves_are_listed_by_their_exact_extension_from_the_data_folder_only()
+    {
+        using var w = new GameWorld();
+        var saving = System();
+        Assert.Empty(saving.ListSaves());
+        Directory.CreateDirectory(Path.Combine(w.DataDir, "sub"));
+        foreach (var file in new[] { "a.sav", "b.SAV", "c.sav.bak", "d.txt", "sub/e.sav", "f.Sav" })
+            File.WriteAllText(Path.Combine(w.DataDir, file), "");
+        Assert.True(saving.Save(""));
+        Assert.True(File.Exists(Path.Combine(w.DataDir, ".sav")));
+
+        Assert.Equal(new[] { "", "a" }, saving.ListSaves().Order(StringComparer.Ordinal));
+        Assert.True(saving.SaveFileExist("a"));
+        Assert.True(saving.Delete("a"));
+        Assert.True(saving.Delete("a"));
+        Assert.False(saving.SaveFileExist("a"));
+    }
+
+    [Theory]
+    [InlineData("../outside")]
+    [InlineData("sub/inner")]
+    [InlineData("sub\\inner")]
+    [InlineData("/tmp/rooted")]
+    [InlineData("..")]
+    [InlineData("bad\0name")]
+    [InlineData("what?")]
+    public void A_save_name_that_is_not_a_plain_file_name_is_refused_by_every_operation(string name)
+    {
+        using var w = new GameWorld();
+        using var log = Log.Capture();
+        var saving = System();
+        Entity<Counter>("a", c => c.value = 5);
+        Directory.CreateDirectory(Path.Combine(w.DataDir, "sub"));
+        string victim = Path.Combine(w.DataDir, "sub", "inner.sav");
+        File.WriteAllText(victim, "keep");
+
+        Assert.False(saving.Save(name));
+        Assert.False(saving.Load(name));
+        Assert.False(saving.Delete(name));
+        Assert.False(saving.SaveFileExist(name));
+        var routine = saving.StartRoutine(saving.LoadLastScene(name));
+        w.Step();
+        Assert.True(routine.IsDone);
+
+        Assert.Equal(5, log.Entries.Count(e => e.Message.StartsWith($"Save name '{name}' refused", StringComparison.Ordinal)));
+        Assert.Equal("keep", File.ReadAllText(victim));
+        Assert.Equal(new[] { "sub" }, Directory.EnumerateFileSystemEntries(w.DataDir).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_save_that_fails_while_writing_keeps_the_previous_file_whole()
+    {
+        using var w = new GameWorld();
+        using var log = Log.Capture();
+        var saving = System();
+        Entity<Counter>("a", c => c.value = 1);
+        Assert.True(saving.Save("slot"));
+        byte[] before = File.ReadAllBytes(saving.GetPathFromSaveFile("slot"));
+
+        Entity<Unsaveable>("broken");
+        Assert.False(saving.Save("slot"));
+
+        Assert.Equal(before, File.ReadAllBytes(saving.GetPathFromSaveFile("slot")));
+        Assert.Equal(new[] { "slot.sav" }, Directory.EnumerateFiles(w.DataDir).Select(Path.GetFileName));
+        Assert.Contains(log.Errors, e => e.Message.Contains("previous save is kept", StringComparison.Ordinal) && e.Message.Contains("UnlistedRecord", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_damaged_file_is_left_as_it_is_and_neither_loads_nor_is_saved_over()
+    {
+        using var w = new GameWorld();
+        using var log = Log.Capture();
+        var saving = System();
+        var a = Entity<Counter>("a", c => c.value = 3);
+        string path = saving.GetPathFromSaveFile("slot");
+        Directory.CreateDirectory(w.DataDir);
+        byte[] damaged = SaveFileReaderTests.Hostile("truncated");
+        File.WriteAllBytes(path, damaged);
+
+        Assert.False(saving.Load("slot"));
+        Assert.False(saving.Save("slot"));
+        var routine = saving.StartRoutine(saving.LoadLastScene("slot"));
+        w.Step();
+
+        Assert.True(routine.IsDone);
+        Assert.Equal(3, a.value);
+        Assert.Equal(damaged, File.ReadAllBytes(path));
+        Assert.Contains(log.Errors, e => e.Message.Contains(path, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_entity_restores_only_the_components_it_has_entries_for()
+    {
+        using var w = new GameWorld();
+        using var log = Log.Capture();
+        var counter = Entity<Counter>("a", c => c.value = 1);
+        var entity = counter.GetComponent<SaveableEntity>()!;
+        var spot = counter.SceneObject.AddComponent<Spot>();
+        spot.where = new System.Numerics.Vector3(4, 5, 6);
+
+        var captured = Assert.IsType<Dictionary<string, object>>(entity.CaptureState());
+        Assert.Equal(new[] { "Vantrell.Tests.Saving.Counter", "Vantrell.Tests.Saving.Spot" }, captured.Keys);
+
+        entity.RestoreState(new Dictionary<string, object> { ["Vantrell.Tests.Saving.Counter"] = 9, ["Vantrell.Gone.Thing"] = 1 });
+        Assert.Equal((9, new System.Numerics.Vector3(4, 5, 6)), (counter.value, spot.where));
+
+        entity.RestoreState(9);
+        Assert.Equal(9, counter.value);
+        Assert.Contains(log.Errors, e => e.Message.Contains("a component map was expected", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_identifier_is_unique_unless_a_live_entity_still_holds_it()
+    {
+        using var w = new GameWorld();
+        SaveableEntity.globalLookup.Clear();
+        var mine = Entity<Counter>("mine").GetComponent<SaveableEntity>()!;
+        var other = Entity<Counter>("other").GetComponent<SaveableEntity>()!;
+        var renamed = Entity<Counter>("renamed").GetComponent<SaveableEntity>()!;
+        var destroyed = Entity<Counter>("destroyed").GetComponent<SaveableEntity>()!;
+        SaveableEntity.globalLookup["mine"] = mine;
+        SaveableEntity.globalLookup["other"] = other;
+        SaveableEntity.globalLookup["old-name"] = renamed;
+        SaveableEntity.globalLookup["destroyed"] = destroyed;
+        World.DestroyImmediate(destroyed.SceneObject);
+
+        Assert.True(mine.IsUnique("free"));
+        Assert.True(mine.IsUnique("mine"));
+        Assert.False(mine.IsUnique("other"));
+        Assert.True(mine.IsUnique("old-name"));
+        Assert.True(mine.IsUnique("destroyed"));
+        Assert.Equal(new[] { "mine", "other" }, SaveableEntity.globalLookup.Keys.Order(StringComparer.Ordinal));
+        SaveableEntity.globalLookup.Clear();
+    }
+}
