@@ -5,13 +5,14 @@ using Engine.Physics;
 using Engine.Rendering;
 using Vantrell.Combat;
 using Vantrell.Core;
+using Vantrell.Saving;
 
 /// <summary>
 /// The player character's movement: the joystick walks it at full speed relative to the camera's
 /// yaw, and it turns smoothly towards where it walks. Walking is the character's scheduled action,
 /// so it cancels looting or begging; other Parts recognise the player by this component.
 /// </summary>
-public class CharacterController : Behaviour, IAction
+public class CharacterController : Behaviour, IAction, ISaveable
 {
     public float _moveSpeed = 5f;
     public float _rotationSpeed = 10f;
@@ -88,4 +89,13 @@ public class CharacterController : Behaviour, IAction
     public void Cancel() => isMoving = false;
 
     public void DisableMoveControl(bool toDisable) => isDisabled = toDisable;
+
+    /// <summary>The character's world position.</summary>
+    public object CaptureState() => new SerializableVector3(Transform.Position);
+
+    public void RestoreState(object state)
+    {
+        if (state is SerializableVector3 saved) Transform.Position = saved.ToVector();
+        else Log.Warning($"CharacterController cannot restore from {state?.GetType().Name ?? "nothing"}.");
+    }
 }

@@ -168,4 +168,16 @@ public class MovementTests
         w.Step(2);
         Assert.Equal(Vector2.Zero, field.TouchDist);
     }
+
+    [Fact]
+    public void The_saved_state_is_the_world_position_and_restoring_puts_the_character_back()
+    {
+        using var w = new GameWorld();
+        var walker = Walker();
+        walker.Transform.Position = new Vector3(3f, 0f, -7.5f);
+        var saved = Assert.IsType<Vantrell.Saving.SerializableVector3>(walker.CaptureState());
+        walker.Transform.Position = Vector3.Zero;
+        walker.RestoreState(saved);
+        Assert.Equal(new Vector3(3f, 0f, -7.5f), walker.Transform.Position);
+    }
 }
