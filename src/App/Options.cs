@@ -35,6 +35,8 @@ internal sealed record Options
           --record FILE       write every frame's input and delta to FILE
           --replay FILE       play FILE's recorded input back (with its seed and scene) and quit at its end
           --help              show this help
+
+        Save files: Vantrell save dump FILE | Vantrell save check FILE
         """;
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what was wrong in one line.</summary>
