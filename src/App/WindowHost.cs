@@ -16,9 +16,6 @@ internal sealed class WindowHost(Options options)
             Fullscreen = options.Fullscreen,
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
-            Caption = SceneManager.ActiveScene.Name == BuiltInScenes.Showcase || options.Scene == BuiltInScenes.Showcase
-                ? "Vantrell City - engine showcase (F11: fullscreen)"
-                : null,
         });
         if (!host.Run(runtime, stats.Add))
         {

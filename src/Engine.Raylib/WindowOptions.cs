@@ -11,7 +11,7 @@ public sealed record WindowOptions
     public int? Frames { get; init; }
     /// <summary>Save the last frame as a PNG here.</summary>
     public string? ScreenshotPath { get; init; }
-    /// <summary>A line of text drawn at the top left over every frame (e.g. which scene this is), or null.</summary>
+    /// <summary>A debugging line drawn at the bottom left over every frame (e.g. frame numbers), or null.</summary>
     public string? Caption { get; init; }
     /// <summary>The longest real time one frame may step, so a stall does not throw the game far ahead.</summary>
     public float MaxDeltaSeconds { get; init; } = 0.1f;

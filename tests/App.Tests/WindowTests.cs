@@ -1,4 +1,8 @@
 using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Vantrell.Host.Showcase;
 
 namespace App.Tests;
 
@@ -24,9 +28,37 @@ public sealed class WindowTests : IDisposable
 
         // The scene: far from one flat colour over the whole frame.
         Assert.True(DistinctColours(image, 0, 0, image.Width, image.Height) > 200, "the frame is (nearly) one flat colour");
-        // The interface: the title text at the top left is drawn over the sky, so its box holds light and dark pixels.
-        var (darkest, lightest) = LuminanceRange(image, 0, 0, image.Width / 3, image.Height / 8);
-        Assert.True(lightest - darkest > 120, $"the title text region looks empty (luminance {darkest}..{lightest})");
+        // The interface: toolkit texts where the toolkit lays them out at this size, light glyphs on a dark
+        // panel (the coin counter) and dark glyphs on an amber button, so each region holds light and dark pixels.
+        foreach (var (name, region) in TextRegions(image.Width, image.Height))
+        {
+            var (darkest, lightest) = LuminanceRange(image, region.X, region.Y, region.Width, region.Height);
+            Assert.True(lightest - darkest > 100, $"the text '{name}' at {region} looks empty (luminance {darkest}..{lightest})");
+        }
+    }
+
+    /// <summary>Builds the showcase's HUD headless at the screenshot's size and reads where its texts sit, top-left origin.</summary>
+    private static List<(string Name, (int X, int Y, int Width, int Height) Region)> TextRegions(int width, int height)
+    {
+        var runtime = Runtime.Reset(1);
+        Log.ConsoleEnabled = false;
+        try
+        {
+            InputState.ScreenSize = new Vector2(width, height);
+            ShowcaseHud.Build();
+            runtime.Frame(1f / 60f);
+            var regions = new List<(string, (int, int, int, int))>();
+            foreach (var text in new[] { World.Find(ShowcaseHud.MoneyLabelName)!.GetComponent<Text>()!, World.Find(ShowcaseHud.PressButtonName)!.GetComponentInChildren<Text>()! })
+            {
+                var rect = text.ScreenRect;
+                regions.Add((text.Content, ((int)rect.X, (int)(height - rect.YMax), (int)rect.Width, (int)rect.Height)));
+            }
+            return regions;
+        }
+        finally
+        {
+            Log.ConsoleEnabled = true;
+        }
     }
 
     private static int DistinctColours(PngImage image, int x0, int y0, int width, int height)

@@ -6,7 +6,7 @@ namespace Vantrell.Host.Showcase;
 
 /// <summary>
 /// A scene that shows everything the backend can draw: ground, every primitive in a few materials, a
-/// sun, the main camera, and spinning boxes on demand for measuring the drawing cost.
+/// sun, the main camera, the UI toolkit's widgets as a HUD (<see cref="ShowcaseHud"/>), and spinning boxes on demand for measuring the drawing cost.
 /// </summary>
 internal static class ShowcaseScene
 {
@@ -18,6 +18,7 @@ internal static class ShowcaseScene
         BuildExtraObjects(extraObjects);
         ShowcaseActors.BuildFigures();
         ShowcaseActors.BuildParticles();
+        ShowcaseHud.Build();
     }
 
     private static void BuildLightAndCamera()
