@@ -1,0 +1,63 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+
+namespace Vantrell.Content;
+
+/// <summary>
+/// Builds the city district in the active scene: 3 x 3 blocks of houses around a park, streets with
+/// pavements, markings and street furniture, a sun, solid colliders for everything bulky and the
+/// navigation mesh, and tells the game where its things go.
+/// </summary>
+public static class CityDistrict
+{
+    /// <summary>Builds the district; the same <paramref name="options"/> (seed) always give the same district.</summary>
+    public static DistrictLayout Build(DistrictOptions? options = null)
+    {
+        options ??= new DistrictOptions();
+        var plan = DistrictPlan.Create(options);
+        // Details that no spot depends on (tree leaves, the backdrop) draw from a stream of their own,
+        // so changing them never moves a building.
+        var detailRandom = new Random(unchecked(options.Seed * 7919 + 17));
+        var parts = new DistrictParts(new DistrictPalette());
+
+        var root = new SceneObject("City District");
+        BuildSun(root);
+        new StreetBuilder(parts).Build(root, detailRandom);
+        var buildings = DistrictParts.Group("Buildings", root);
+        var builder = new BuildingBuilder(parts);
+        for (int i = 0; i < plan.Buildings.Count; i++) builder.Build(buildings, plan.Buildings[i], i);
+        new PropBuilder(parts).Build(root, plan, detailRandom);
+        var navMesh = DistrictNavigation.Build(plan, options.AgentRadius);
+
+        Log.Info($"City district built (seed {options.Seed}): {plan.Buildings.Count} buildings, {parts.Renderers} meshes, {parts.Colliders} colliders, {navMesh.BendCornerCount} navigation corners.");
+        const float half = DistrictGrid.HalfExtent;
+        const float inner = DistrictGrid.OuterStreetLine + 2f;
+        var (baseCenter, baseSize) = DistrictPlan.BaseArea;
+        return new DistrictLayout
+        {
+            Root = root,
+            NavMesh = navMesh,
+            Bounds = Bounds.FromMinMax(new Vector3(-half, 0f, -half), new Vector3(half, plan.TallestBuilding, half)),
+            PlayerSpawn = plan.PlayerSpawn,
+            ContainerSpots = plan.ContainerSpots,
+            BaseArea = new Bounds(baseCenter, new Vector3(baseSize.X, 0f, baseSize.Y)),
+            BegSpots = plan.BegSpots,
+            KioskSpots = plan.KioskSpots,
+            PedestrianSpawnArea = Bounds.FromMinMax(new Vector3(-inner, 0f, -inner), new Vector3(inner, 0f, inner)),
+            WalkerRoutes = plan.WalkerRoutes,
+            EnemySpawnPoints = plan.EnemySpawnPoints,
+        };
+    }
+
+    private static void BuildSun(SceneObject root)
+    {
+        var sun = DistrictParts.Group("Sun", root);
+        sun.Transform.Rotation = MathEx.Euler(52f, 35f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Kind = LightKind.Directional;
+        light.Color = new Color(1f, 0.95f, 0.85f);
+        light.Intensity = 0.95f;
+        light.Ambient = new Color(0.42f, 0.45f, 0.52f);
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Engine;
+using Engine.Navigation;
+
+namespace Vantrell.Content;
+
+/// <summary>A place on the ground with a facing: where something stands and which way it looks.</summary>
+public readonly record struct Spot(Vector3 Position, float Yaw)
+{
+    /// <summary>The facing as a rotation about world up.</summary>
+    public Quaternion Rotation => MathEx.Euler(0f, Yaw, 0f);
+
+    /// <summary>The unit direction the spot faces, on the ground.</summary>
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+}
+
+/// <summary>
+/// Where the game puts its things in the district that <see cref="CityDistrict.Build"/> made: every
+/// position lies on the district's navigation mesh at ground height (y = 0).
+/// </summary>
+public sealed class DistrictLayout
+{
+    /// <summary>The root of every object of the district.</summary>
+    public required SceneObject Root { get; init; }
+
+    /// <summary>The district's navigation mesh (also made the active one).</summary>
+    public required NavMesh NavMesh { get; init; }
+
+    /// <summary>The whole district: the ground inside the boundary walls.</summary>
+    public required Bounds Bounds { get; init; }
+
+    /// <summary>On the pavement beside the park, facing into it.</summary>
+    public required Spot PlayerSpawn { get; init; }
+
+    /// <summary>Places for trash containers: on pavements against building walls, facing the street.</summary>
+    public required IReadOnlyList<Spot> ContainerSpots { get; init; }
+
+    /// <summary>The open square of the park where the player's base stands; kept free of props.</summary>
+    public required Bounds BaseArea { get; init; }
+
+    /// <summary>Busy corners next to a wall where a beggar can sit, facing the crossing.</summary>
+    public required IReadOnlyList<Spot> BegSpots { get; init; }
+
+    /// <summary>Room for a kiosk at the edge of the park, facing the pavement.</summary>
+    public required IReadOnlyList<Spot> KioskSpots { get; init; }
+
+    /// <summary>The streets and pavements pedestrians may appear on (sample the mesh inside it).</summary>
+    public required Bounds PedestrianSpawnArea { get; init; }
+
+    /// <summary>Closed loops along the pavements for walkers; each point leads to the next and the last back to the first.</summary>
+    public required IReadOnlyList<IReadOnlyList<Vector3>> WalkerRoutes { get; init; }
+
+    /// <summary>On the outer ring road, far from the park, where enemies come in.</summary>
+    public required IReadOnlyList<Vector3> EnemySpawnPoints { get; init; }
+}

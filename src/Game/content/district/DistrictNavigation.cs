@@ -1,0 +1,25 @@
+using System.Numerics;
+using Engine;
+using Engine.Navigation;
+
+namespace Vantrell.Content;
+
+/// <summary>
+/// The district's navigation mesh: the whole ground inside the boundary (streets, pavements and the
+/// park are all one flat walkable square) less the footprints of the buildings and the bulky props.
+/// </summary>
+internal static class DistrictNavigation
+{
+    public static NavMesh Build(DistrictPlan plan, float agentRadius)
+    {
+        var builder = new NavMeshBuilder { AgentRadius = agentRadius };
+        const float side = 2 * DistrictGrid.HalfExtent;
+        builder.AddWalkable(Vector3.Zero, new Vector2(side, side));
+        foreach (var building in plan.Buildings) builder.AddObstacle(building.Center, building.Size);
+        foreach (var lamp in plan.Lamps) builder.AddObstacle(lamp, new Vector2(PropBuilder.LampPostWidth));
+        foreach (var tree in plan.Trees) builder.AddObstacle(tree.Position, new Vector2(PropBuilder.TrunkWidth));
+        foreach (var bench in plan.Benches) builder.AddObstacle(bench.Position, PropBuilder.BenchFootprint, bench.Yaw);
+        foreach (var car in plan.Cars) builder.AddObstacle(car.Spot.Position, new Vector2(PropBuilder.CarSize.X, PropBuilder.CarSize.Z), car.Spot.Yaw);
+        return builder.Build();
+    }
+}

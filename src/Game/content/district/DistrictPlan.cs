@@ -1,0 +1,259 @@
+using System.Numerics;
+
+namespace Vantrell.Content;
+
+/// <summary>How a building's facades are drawn.</summary>
+internal enum FacadeStyle
+{
+    /// <summary>Glass all round between protruding floor slabs: office ribbons.</summary>
+    Ribbon,
+    /// <summary>A solid body with columns of panes on its street faces, crossed by floor ledges.</summary>
+    Panes,
+}
+
+/// <summary>One building on its lot: footprint, floors, look and the side its door opens to.</summary>
+internal sealed record BuildingPlan(
+    Vector3 Center, Vector2 Size, int Floors, FacadeStyle Style, int Colour, int Trim, int Glass,
+    IReadOnlyList<Side> StreetSides, Side DoorSide, float DoorAlong, bool HasRoofBox)
+{
+    public const float FloorHeight = 3.2f;
+    public const float ParapetHeight = 0.8f;
+
+    /// <summary>Top of the parapet: floors times floor height plus the parapet.</summary>
+    public float Height => Floors * FloorHeight + ParapetHeight;
+}
+
+internal readonly record struct TreePlan(Vector3 Position, float TrunkHeight, float CrownRadius);
+
+internal readonly record struct CarPlan(Spot Spot, int Colour);
+
+/// <summary>
+/// Everything the district builder places, decided up front from the seed: the buildings of each lot,
+/// the props and the spots the game uses. Spots are fixed first and props keep clear of them, so a
+/// container never stands in a doorway and a lamp never stands on a walker's loop.
+/// </summary>
+internal sealed class DistrictPlan
+{
+    /// <summary>Distance from the wall of a container's centre (it is about 1 deep).</summary>
+    public const float ContainerFromWall = 0.8f;
+    public const float LampFromWall = 2.6f;
+    public const float TreeFromWall = 2.5f;
+    public const float LoopFromWall = 1.7f;
+    public const float PropAlong = 5f;
+
+    private readonly Random _random;
+
+    private DistrictPlan(DistrictOptions options)
+    {
+        _random = new Random(options.Seed);
+        PlanSpots();
+        PlanBuildings();
+        PlanStreetProps(options.ParkedCars);
+        PlanPark();
+    }
+
+    public List<BuildingPlan> Buildings { get; } = new();
+    public List<Vector3> Lamps { get; } = new();
+    public List<TreePlan> Trees { get; } = new();
+    public List<Spot> Benches { get; } = new();
+    public List<CarPlan> Cars { get; } = new();
+
+    public List<Spot> ContainerSpots { get; } = new();
+    public List<Spot> BegSpots { get; } = new();
+    public List<Spot> KioskSpots { get; } = new();
+    public List<Vector3> EnemySpawnPoints { get; } = new();
+    public List<IReadOnlyList<Vector3>> WalkerRoutes { get; } = new();
+    public Spot PlayerSpawn { get; private set; }
+
+    /// <summary>The park's open square (centre on the ground, size along X and Z).</summary>
+    public static (Vector3 Center, Vector2 Size) BaseArea => (DistrictGrid.BlockCenter(DistrictGrid.ParkColumn, DistrictGrid.ParkRow), new Vector2(10f, 10f));
+
+    public float TallestBuilding => Buildings.Count == 0 ? 0f : Buildings.Max(b => b.Height);
+
+    public static DistrictPlan Create(DistrictOptions options) => new(options);
+
+    // ---- Spots ------------------------------------------------------------------------------------
+
+    private void PlanSpots()
+    {
+        var park = DistrictGrid.BlockCenter(DistrictGrid.ParkColumn, DistrictGrid.ParkRow);
+        PlayerSpawn = new Spot(DistrictGrid.BesideLot(park, Side.South, 1.3f, 0f), 0f);
+
+        float[] containerAlong = [-2.5f, 0f, 2.5f];
+        ForEachBlock((column, row, center) =>
+        {
+            if (DistrictGrid.IsPark(column, row)) return;
+            var sides = Shuffled(DistrictGrid.Sides).Take(2);
+            foreach (var side in sides)
+            {
+                float along = containerAlong[_random.Next(containerAlong.Length)];
+                ContainerSpots.Add(new Spot(DistrictGrid.BesideLot(center, side, ContainerFromWall, along), DistrictGrid.OutwardYaw(side)));
+            }
+        });
+
+        // One beggar at each crossing of the inner streets, against the corner building nearest it.
+        foreach (var (column, row) in new[] { (0, 0), (2, 0), (2, 2), (0, 2) })
+        {
+            var center = DistrictGrid.BlockCenter(column, row);
+            var side = column == 0 ? Side.East : Side.West;
+            float towardCrossing = Vector3.Dot(DistrictGrid.Along(side), -center) > 0 ? 1f : -1f;
+            BegSpots.Add(new Spot(DistrictGrid.BesideLot(center, side, 0.7f, 8.2f * towardCrossing), DistrictGrid.OutwardYaw(side)));
+        }
+
+        KioskSpots.Add(new Spot(park + new Vector3(-7.2f, 0f, -3f), 270f));
+        KioskSpots.Add(new Spot(park + new Vector3(7.2f, 0f, 3f), 90f));
+
+        float ring = DistrictGrid.OuterStreetLine;
+        foreach (var p in new[] { (-ring, -ring), (ring, -ring), (ring, ring), (-ring, ring), (-ring, 0f), (ring, 0f) })
+            EnemySpawnPoints.Add(new Vector3(p.Item1, 0f, p.Item2));
+
+        WalkerRoutes.Add(Loop(park, DistrictGrid.LotHalf + LoopFromWall));
+        WalkerRoutes.Add(Loop(park, DistrictGrid.BlockPitch - DistrictGrid.LotHalf - LoopFromWall));
+        WalkerRoutes.Add(Loop(DistrictGrid.BlockCenter(0, 2), DistrictGrid.LotHalf + LoopFromWall));
+    }
+
+    /// <summary>A square loop of corners, counter-clockwise seen from above, starting at the south-west.</summary>
+    private static IReadOnlyList<Vector3> Loop(Vector3 center, float half) =>
+    [
+        center + new Vector3(-half, 0f, -half), center + new Vector3(half, 0f, -half),
+        center + new Vector3(half, 0f, half), center + new Vector3(-half, 0f, half),
+    ];
+
+    // ---- Buildings --------------------------------------------------------------------------------
+
+    private void PlanBuildings()
+    {
+        ForEachBlock((column, row, center) =>
+        {
+            if (DistrictGrid.IsPark(column, row)) return;
+            foreach (var (offset, size) in SplitLot())
+            {
+                var lotCenter = center + new Vector3(offset.X, 0f, offset.Y);
+                var streetSides = DistrictGrid.Sides.Where(s => FacesStreet(offset, size, s)).ToList();
+                int floors = _random.Next(2, 8);
+                var style = _random.Next(3) == 0 ? FacadeStyle.Ribbon : FacadeStyle.Panes;
+                var (doorSide, doorAlong) = PlaceDoor(lotCenter, size, streetSides);
+                Buildings.Add(new BuildingPlan(lotCenter, size, floors, style, _random.Next(DistrictPalette.BuildingColours.Length),
+                    _random.Next(DistrictPalette.TrimColours.Length),
+                    _random.Next(DistrictPalette.GlassColours.Length), streetSides, doorSide, doorAlong, _random.Next(2) == 0));
+            }
+        });
+    }
+
+    /// <summary>The lot of a block cut into two to four buildings: (centre offset, size) on the ground.</summary>
+    private IEnumerable<(Vector2 Offset, Vector2 Size)> SplitLot()
+    {
+        const float h = DistrictGrid.LotHalf;
+        const float q = h / 2;
+        var quarters = new[] { new Vector2(-q, -q), new Vector2(q, -q), new Vector2(q, q), new Vector2(-q, q) };
+        var quarter = new Vector2(h, h);
+        switch (_random.Next(4))
+        {
+            case 0:
+                return quarters.Select(o => (o, quarter));
+            case 1:
+                return [(new Vector2(-q, 0f), new Vector2(h, 2 * h)), (new Vector2(q, 0f), new Vector2(h, 2 * h))];
+            case 2:
+                return [(new Vector2(0f, -q), new Vector2(2 * h, h)), (new Vector2(0f, q), new Vector2(2 * h, h))];
+            default:
+                // One half whole, the other cut in two quarters.
+                bool westWhole = _random.Next(2) == 0;
+                var half = (new Vector2(westWhole ? -q : q, 0f), new Vector2(h, 2 * h));
+                var rest = quarters.Where(o => westWhole ? o.X > 0 : o.X < 0).Select(o => (o, quarter));
+                return rest.Prepend(half).ToList();
+        }
+    }
+
+    private static bool FacesStreet(Vector2 offset, Vector2 size, Side side)
+    {
+        const float edge = DistrictGrid.LotHalf - 0.01f;
+        return side switch
+        {
+            Side.South => offset.Y - size.Y / 2 <= -edge,
+            Side.North => offset.Y + size.Y / 2 >= edge,
+            Side.West => offset.X - size.X / 2 <= -edge,
+            _ => offset.X + size.X / 2 >= edge,
+        };
+    }
+
+    /// <summary>A door on a street face, at least a few steps from every container and beggar spot.</summary>
+    private (Side Side, float Along) PlaceDoor(Vector3 center, Vector2 size, List<Side> streetSides)
+    {
+        foreach (var side in Shuffled(streetSides))
+        {
+            float width = side is Side.North or Side.South ? size.X : size.Y;
+            float reach = width / 2 - 1.5f;
+            foreach (float along in Shuffled(new[] { 0f, -reach * 0.5f, reach * 0.5f, -reach, reach }))
+            {
+                var door = FacadePoint(center, size, side, along);
+                if (ContainerSpots.Concat(BegSpots).All(s => Vector3.Distance(s.Position, door) > 2.4f)) return (side, along);
+            }
+        }
+        return (streetSides[0], 0f);
+    }
+
+    /// <summary>A point on the ground at the foot of a building's face, <paramref name="along"/> from its middle.</summary>
+    public static Vector3 FacadePoint(Vector3 center, Vector2 size, Side side, float along)
+    {
+        float depth = side is Side.North or Side.South ? size.Y / 2 : size.X / 2;
+        return center + DistrictGrid.Normal(side) * depth + DistrictGrid.Along(side) * along;
+    }
+
+    // ---- Street props -----------------------------------------------------------------------------
+
+    private void PlanStreetProps(int parkedCars)
+    {
+        var carSlots = new List<Spot>();
+        ForEachBlock((column, row, center) =>
+        {
+            foreach (var side in DistrictGrid.Sides)
+            {
+                if (DistrictGrid.FacesRingRoad(column, row, side))
+                {
+                    if (!DistrictGrid.IsPark(column, row))
+                        Trees.Add(new TreePlan(DistrictGrid.BesideLot(center, side, TreeFromWall, -PropAlong), Range(2.2f, 2.8f), Range(1.3f, 1.7f)));
+                    continue;
+                }
+                Lamps.Add(DistrictGrid.BesideLot(center, side, LampFromWall, PropAlong));
+                // Parked cars stand on the road 1.2 from the kerb, clear of the crossings at the corners.
+                float yaw = DistrictGrid.OutwardYaw(side) + 90f;
+                foreach (float along in new[] { -3f, 2f })
+                    carSlots.Add(new Spot(DistrictGrid.BesideLot(center, side, DistrictGrid.PavementWidth + 1.2f, along), yaw));
+            }
+        });
+        foreach (var slot in Shuffled(carSlots).Take(Math.Clamp(parkedCars, 0, carSlots.Count)))
+            Cars.Add(new CarPlan(slot, _random.Next(DistrictPalette.CarColours.Length)));
+    }
+
+    private void PlanPark()
+    {
+        var park = DistrictGrid.BlockCenter(DistrictGrid.ParkColumn, DistrictGrid.ParkRow);
+        foreach (var (x, z) in new[] { (-7f, -7f), (7f, -7f), (7f, 7f), (-7f, 7f), (-7f, 3.2f), (7f, -3.2f) })
+            Trees.Add(new TreePlan(park + new Vector3(x, 0f, z), Range(2.4f, 3.2f), Range(1.5f, 2f)));
+        // Benches beside the paths into the square, facing the path.
+        foreach (var (x, z, yaw) in new[] { (-1.9f, -7f, 90f), (1.9f, 7f, 270f), (-7f, 1.9f, 180f), (7f, -1.9f, 0f) })
+            Benches.Add(new Spot(park + new Vector3(x, 0f, z), yaw));
+    }
+
+    // ---- Helpers ----------------------------------------------------------------------------------
+
+    private static void ForEachBlock(Action<int, int, Vector3> visit)
+    {
+        for (int row = 0; row < DistrictGrid.Columns; row++)
+            for (int column = 0; column < DistrictGrid.Columns; column++)
+                visit(column, row, DistrictGrid.BlockCenter(column, row));
+    }
+
+    private float Range(float min, float max) => min + (max - min) * (float)_random.NextDouble();
+
+    private List<T> Shuffled<T>(IEnumerable<T> items)
+    {
+        var list = items.ToList();
+        for (int i = list.Count - 1; i > 0; i--)
+        {
+            int j = _random.Next(i + 1);
+            (list[i], list[j]) = (list[j], list[i]);
+        }
+        return list;
+    }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Engine;
+using Engine.Navigation;
+using Engine.Physics;
+using Engine.Rendering;
+using Vantrell.Content;
+
+namespace Vantrell.Tests.content;
+
+/// <summary>The city district as the game finds it: every spot reachable, on open ground, on the floor.</summary>
+public class DistrictTests
+{
+    /// <summary>Every named place of the layout, with what it is for the failure message.</summary>
+    private static List<(string What, Vector3 Position)> EverySpot(DistrictLayout d)
+    {
+        var spots = new List<(string, Vector3)> { ("player spawn", d.PlayerSpawn.Position), ("base area", d.BaseArea.Center) };
+        spots.AddRange(d.ContainerSpots.Select((s, i) => ($"container {i}", s.Position)));
+        spots.AddRange(d.BegSpots.Select((s, i) => ($"beg spot {i}", s.Position)));
+        spots.AddRange(d.KioskSpots.Select((s, i) => ($"kiosk {i}", s.Position)));
+        spots.AddRange(d.EnemySpawnPoints.Select((p, i) => ($"enemy spawn {i}", p)));
+        spots.AddRange(d.WalkerRoutes.SelectMany((r, i) => r.Select((p, j) => ($"walker route {i} point {j}", p))));
+        return spots;
+    }
+
+    private static Collider[] SolidsAround(Vector3 groundPoint, float radius) =>
+        Physics.OverlapSphere(groundPoint + new Vector3(0f, 1f, 0f), radius, Physics.AllLayers, QueryTriggers.Ignore);
+
+    [Fact]
+    public void Every_spot_is_on_the_mesh_on_open_floor_inside_the_district()
+    {
+        using var w = new GameWorld();
+        var d = CityDistrict.Build();
+
+        foreach (var (what, p) in EverySpot(d))
+        {
+            Assert.True(NavMesh.SamplePosition(p, 0.05f, out var onMesh), $"{what} at {p} is off the navigation mesh");
+            Assert.True(Vector3.Distance(onMesh, p) < 0.01f && p.Y == 0f, $"{what} at {p} is not on the ground (mesh point {onMesh})");
+            Assert.True(d.Bounds.Contains(p), $"{what} at {p} lies outside the district {d.Bounds}");
+            // A character-sized probe a metre up touches nothing solid: no wall, car, bench or lamp.
+            var touched = SolidsAround(p, 0.45f);
+            Assert.True(touched.Length == 0, $"{what} at {p} stands inside {string.Join(", ", touched.Select(c => c.SceneObject.Name))}");
+            // Straight down from high above, the first solid is the ground at y = 0: nothing floats over the spot.
+            Assert.True(Physics.Raycast(p + new Vector3(0f, 60f, 0f), -Vector3.UnitY, out var hit, 100f, Physics.AllLayers, QueryTriggers.Ignore), $"nothing under {what}");
+            Assert.Equal("Ground", hit.Collider.SceneObject.Name);
+            Assert.Equal(0f, hit.Point.Y, 3);
+        }
+    }
+
+    [Fact]
+    public void Paths_from_the_player_spawn_reach_every_spot_and_walker_routes_close()
+    {
+        using var w = new GameWorld();
+        var d = CityDistrict.Build();
+        var start = d.PlayerSpawn.Position;
+
+        foreach (var (what, p) in EverySpot(d))
+            Assert.True(NavMesh.CalculatePath(start, p).Status == NavPathStatus.Complete, $"no complete path from the player spawn to {what} at {p}");
+        foreach (var route in d.WalkerRoutes)
+        {
+            for (int i = 0; i < route.Count; i++)
+            {
+                var path = NavMesh.CalculatePath(route[i], route[(i + 1) % route.Count]);
+                Assert.Equal(NavPathStatus.Complete, path.Status);
+            }
+        }
+        // The base area is open: straight lines across it and from its middle to its corners are clear.
+        var b = d.BaseArea;
+        var corners = new[] { new Vector3(-1, 0, -1), new Vector3(1, 0, -1), new Vector3(1, 0, 1), new Vector3(-1, 0, 1) }
+            .Select(c => b.Center + c * b.Extents).ToArray();
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.True(d.NavMesh.IsLineClear(corners[i], corners[(i + 2) % 4]), $"the base area's diagonal from {corners[i]} is blocked");
+            Assert.True(d.NavMesh.IsLineClear(b.Center, corners[i]), $"the base area is blocked towards {corners[i]}");
+        }
+    }
+
+    [Fact]
+    public void Layout_offers_enough_spread_out_places_and_containers_stand_against_walls()
+    {
+        using var w = new GameWorld();
+        var d = CityDistrict.Build();
+
+        Assert.True(d.ContainerSpots.Count >= 10, $"only {d.ContainerSpots.Count} container spots");
+        Assert.InRange(d.BegSpots.Count, 3, 4);
+        Assert.Equal(2, d.KioskSpots.Count);
+        Assert.InRange(d.WalkerRoutes.Count, 2, 3);
+        Assert.All(d.WalkerRoutes, r => Assert.True(r.Count >= 3));
+        Assert.InRange(d.EnemySpawnPoints.Count, 4, 6);
+        // Spread: containers in at least six different blocks, and in all four quarters of the district.
+        Assert.True(d.ContainerSpots.Select(s => (MathF.Round(s.Position.X / 34f), MathF.Round(s.Position.Z / 34f))).Distinct().Count() >= 6);
+        Assert.Equal(4, d.ContainerSpots.Select(s => (s.Position.X > 0, s.Position.Z > 0)).Distinct().Count());
+        Assert.True(d.BaseArea.Size.X >= 8f && d.BaseArea.Size.Z >= 8f, $"base area {d.BaseArea} is too small for a base");
+        Assert.True(d.PedestrianSpawnArea.Size.X > 50f && d.Bounds.Size.X is > 100f and < 120f);
+
+        foreach (var spot in d.ContainerSpots.Concat(d.BegSpots))
+        {
+            // The wall is right behind the spot, and the spot faces away from it into the street.
+            Assert.True(Physics.Raycast(spot.Position + new Vector3(0f, 1f, 0f), -spot.Forward, out var wall, 1.5f, Physics.AllLayers, QueryTriggers.Ignore),
+                $"no wall behind the spot at {spot.Position}");
+            Assert.StartsWith("Building", wall.Collider.SceneObject.Name);
+            Assert.True(NavMesh.SamplePosition(spot.Position + spot.Forward * 1.2f, 0.01f, out _), $"the way in front of {spot.Position} is blocked");
+        }
+    }
+
+    [Fact]
+    public void Buildings_are_solid_off_the_mesh_and_of_varied_heights_and_the_scene_stays_within_its_drawing_budget()
+    {
+        using var w = new GameWorld();
+        var d = CityDistrict.Build();
+        var buildings = World.FindObjectsOfType<BoxCollider>(false).Where(c => c.SceneObject.Name.StartsWith("Building", StringComparison.Ordinal)).ToList();
+
+        Assert.True(buildings.Count >= 16, $"only {buildings.Count} buildings");
+        var heights = buildings.Select(c => c.Bounds.Size.Y).ToList();
+        Assert.All(heights, h => Assert.InRange(h, 6f, 25f));
+        Assert.True(heights.Max() - heights.Min() > 8f, "the skyline is flat");
+        foreach (var building in buildings)
+        {
+            var middle = building.Bounds.Center with { Y = 0f };
+            Assert.False(NavMesh.SamplePosition(middle, 0.5f, out _), $"{building.SceneObject.Name} stands on walkable ground");
+            Assert.True(d.Bounds.Contains(building.Bounds.Max) && d.Bounds.Contains(building.Bounds.Min));
+        }
+        Assert.NotNull(World.FindObjectsOfType<Light>(false).SingleOrDefault(l => l.Kind == LightKind.Directional));
+        int meshes = World.FindObjectsOfType<MeshRenderer>(false).Count();
+        Assert.True(meshes <= 700, $"{meshes} meshes: too many for the software renderer to draw at 60 fps");
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]      // the park's square
+    [InlineData(17f, -30f)]   // an inner street
+    [InlineData(-50.5f, 40f)] // the ring road
+    public void A_body_dropped_on_the_ground_comes_to_rest_on_it(float x, float z)
+    {
+        using var w = new GameWorld();
+        CityDistrict.Build();
+        var ball = new SceneObject("Ball");
+        ball.Transform.Position = new Vector3(x, 3f, z);
+        ball.AddComponent<SphereCollider>().Radius = 0.3f;
+        var body = ball.AddComponent<Rigidbody>();
+
+        w.Seconds(3f);
+
+        Assert.InRange(ball.Transform.Position.Y, 0.28f, 0.32f);
+        Assert.True(body.Velocity.Length() < 0.05f, $"still moving at {body.Velocity}");
+    }
+
+    [Fact]
+    public void A_character_walking_into_a_building_stops_at_its_wall()
+    {
+        using var w = new GameWorld();
+        var d = CityDistrict.Build();
+        var spot = d.ContainerSpots[0];
+        var walker = new SceneObject("Walker");
+        walker.Transform.Position = spot.Position + spot.Forward * 1.5f + new Vector3(0f, 1f, 0f);
+        var capsule = walker.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.4f;
+        var body = walker.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+
+        for (int i = 0; i < 100; i++)
+        {
+            body.MovePosition(walker.Transform.Position - spot.Forward * 0.1f);
+            w.Step();
+        }
+
+        // The spot is 0.8 from the wall; the capsule's surface ends up against it.
+        float fromSpot = Vector3.Dot(walker.Transform.Position - spot.Position, spot.Forward);
+        Assert.InRange(fromSpot, -0.8f + 0.4f - 0.02f, -0.8f + 0.4f + 0.05f);
+    }
+
+    [Fact]
+    public void The_same_seed_builds_the_same_district_and_another_seed_builds_another()
+    {
+        static (List<string> Scene, List<Vector3> Spots) Snapshot(int seed)
+        {
+            using var w = new GameWorld();
+            var d = CityDistrict.Build(new DistrictOptions { Seed = seed });
+            var scene = World.FindObjectsOfType<MeshRenderer>(false)
+                .Select(r => $"{r.SceneObject.Name} {r.Transform.Position} {r.Transform.LossyScale} {r.Material.Color}").ToList();
+            return (scene, EverySpot(d).Select(s => s.Position).ToList());
+        }
+
+        var first = Snapshot(7);
+        var again = Snapshot(7);
+        var other = Snapshot(8);
+
+        Assert.Equal(first.Scene, again.Scene);
+        Assert.Equal(first.Spots, again.Spots);
+        Assert.NotEqual(first.Scene, other.Scene);
+    }
+}
