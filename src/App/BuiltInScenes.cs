@@ -13,6 +13,7 @@ internal static class BuiltInScenes
     {
         // A bare scene to start the runtime in before the game's scenes are registered.
         SceneManager.Register(0, Empty, static () => { });
+        Vantrell.Content.GameScenes.Register();
         // Every primitive, light and widget the backend draws, to look at the toolkit and measure it.
         SceneManager.Register(ShowcaseIndex, Showcase, () => Vantrell.Host.Showcase.ShowcaseScene.Build(options.ExtraObjects));
     }

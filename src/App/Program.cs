@@ -49,7 +49,7 @@ internal static class Program
         Log.OpenFile(App.DataPath);
         BuiltInScenes.Register(options);
 
-        string? scene = options.Scene is null ? SceneManager.RegisteredScenes[0].Name : BuiltInScenes.Resolve(options.Scene);
+        string? scene = options.Scene is null ? Vantrell.Content.GameScenes.StartScene : BuiltInScenes.Resolve(options.Scene);
         if (scene is null)
         {
             Console.Error.WriteLine($"--scene: there is no scene '{options.Scene}'. Known scenes: {string.Join(", ", SceneManager.RegisteredScenes.Select(s => $"{s.Name} ({s.BuildIndex})"))}.");

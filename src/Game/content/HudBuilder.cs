@@ -55,6 +55,12 @@ public static class HudBuilder
     {
         var joystick = UIFactory.CreateJoystick("Joystick", root, radius: 110f);
         var rect = joystick.SceneObject.GetComponent<RectTransform>()!;
+        var ring = joystick.SceneObject.GetComponent<Image>()!;
+        ring.Color = Color.White;
+        ring.Sprite = Icons.Disc(220, new Color(0.08f, 0.1f, 0.16f, 0.45f), new Color(1f, 1f, 1f, 0.6f), 5);
+        var knob = joystick.Handle!.SceneObject.GetComponent<Image>()!;
+        knob.Color = Color.White;
+        knob.Sprite = Icons.Disc(110, new Color(0.96f, 0.96f, 0.98f, 0.9f), UiStyle.Accent, 6);
         rect.SetAnchors(Vector2.Zero, Vector2.Zero);
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.AnchoredPosition = new Vector2(250f, 250f);
@@ -95,7 +101,7 @@ public static class HudBuilder
 
         // The load button, top right.
         var buttonRect = UiStyle.Anchored("LoadButton", root, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(260f, 100f));
-        buttonRect.SceneObject.AddComponent<Image>().Color = UiStyle.Accent;
+        UiStyle.PanelImage(buttonRect, UiStyle.Accent, 30);
         var loadButton = buttonRect.SceneObject.AddComponent<Button>();
         var bag = UiStyle.Anchored("BagIcon", buttonRect, new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(72f, 72f));
         var bagImage = bag.SceneObject.AddComponent<Image>();
@@ -177,7 +183,7 @@ public static class HudBuilder
     {
         var dialog = UiStyle.Anchored("DiscardPopup", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 420f));
         dialog.Pivot = new Vector2(0.5f, 0.5f);
-        UiStyle.PanelImage(dialog, new Color(0.12f, 0.14f, 0.19f, 0.97f));
+        UiStyle.PanelImage(dialog, new Color(0.12f, 0.14f, 0.19f, 0.97f), 30);
         var popup = dialog.SceneObject.AddComponent<RemovingItemPopup>();
         var title = UiStyle.Label("Title", dialog, "Throw away how many?", 38, UiStyle.TextLight, TextAnchor.MiddleCenter);
         var titleRect = title.RectTransform!;

@@ -27,10 +27,12 @@ internal static class UiStyle
         return rect;
     }
 
-    public static Image PanelImage(RectTransform rect, Color color)
+    /// <summary>A rounded panel filling <paramref name="rect"/>, drawn at the rect's own canvas size so its corners stay round.</summary>
+    public static Image PanelImage(RectTransform rect, Color color, int radius = 22)
     {
-        var image = rect.SceneObject.AddComponent<Image>();
-        image.Color = color;
+        var image = rect.SceneObject.GetComponent<Image>() ?? rect.SceneObject.AddComponent<Image>();
+        image.Color = Color.White;
+        image.Sprite = Icons.Panel(Math.Max(8, (int)rect.SizeDelta.X), Math.Max(8, (int)rect.SizeDelta.Y), radius, color);
         return image;
     }
 
@@ -48,7 +50,7 @@ internal static class UiStyle
         var rect = button.SceneObject.GetComponent<RectTransform>()!;
         rect.AnchoredPosition = position;
         rect.SizeDelta = size;
-        button.SceneObject.GetComponent<Image>()!.Color = color;
+        PanelImage(rect, color, (int)MathF.Min(size.X, size.Y) / 3);
         var label = button.SceneObject.GetComponentInChildren<Text>()!;
         label.Color = TextLight;
         return button;

@@ -1,0 +1,15 @@
+using Engine;
+
+namespace Vantrell.Content;
+
+/// <summary>The game's scenes, registered by build index and name.</summary>
+public static class GameScenes
+{
+    public static void Register()
+    {
+        SceneManager.Register(CitySceneBuilder.BuildIndex, CitySceneBuilder.SceneName, CitySceneBuilder.Build);
+    }
+
+    /// <summary>The scene a plain start opens.</summary>
+    public static string StartScene => CitySceneBuilder.SceneName;
+}

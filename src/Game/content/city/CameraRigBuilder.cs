@@ -1,0 +1,59 @@
+using Engine;
+using Engine.Physics;
+using Engine.Rendering;
+
+namespace Vantrell.Content;
+
+/// <summary>
+/// The main camera (with the brain that follows the active virtual camera, and the camera controller
+/// the movement takes its yaw from) and the free-look camera that follows the player.
+/// </summary>
+public static class CameraRigBuilder
+{
+    /// <summary>Made before the player, whose movement looks the camera controller up when it is created.</summary>
+    public static (Camera Camera, CameraController Controller) BuildMainCamera()
+    {
+        var obj = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = obj.AddComponent<Camera>();
+        camera.FieldOfView = 55f;
+        camera.NearClip = 0.2f;
+        camera.FarClip = 400f;
+        camera.Background = Color.FromHex("#9CC3E0");
+        obj.AddComponent<CameraBrain>();
+        var controller = obj.AddComponent<CameraController>();
+        // The free-look camera drives the view; the controller only gives the movement its reference yaw.
+        controller.Enabled = false;
+        return (camera, controller);
+    }
+
+    public static VirtualCamera BuildFollowCamera(Transform player, float startYaw)
+    {
+        var rig = new SceneObject("PlayerFollowCamera");
+        var follow = rig.AddComponent<VirtualCamera>();
+        follow.Mode = VirtualCameraMode.FreeLook;
+        follow.Priority = 10;
+        follow.Follow = player;
+        follow.LookAt = player;
+        follow.LookAtOffset = new System.Numerics.Vector3(0f, 1.4f, 0f);
+        follow.BottomRig = new OrbitRig(2.5f, 7.5f);
+        follow.TopRig = new OrbitRig(11f, 5f);
+        follow.YAxis = 0.5f;
+        follow.XAxis = startYaw;
+        follow.FieldOfView = 55f;
+        return follow;
+    }
+
+    public static CineTouch BuildCineTouch(VirtualCamera follow, TouchField field)
+    {
+        var cine = new SceneObject("CineTouch").AddComponent<CineTouch>();
+        cine.cineCam = follow;
+        cine.touchField = field;
+        // Scene data tuned for a mouse or a finger on a desktop screen: about a third of a degree per
+        // pixel of drag sideways, and the whole height range over half the screen.
+        cine.SenstivityX = 0.1f;
+        cine.SenstivityY = 0.12f;
+        return cine;
+    }
+
+    public static int ObstacleMask => Physics.AllLayers & ~(1 << PlayerBuilder.PlayerLayer);
+}

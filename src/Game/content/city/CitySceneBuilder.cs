@@ -1,0 +1,70 @@
+using Engine;
+using Vantrell.Combat;
+using Vantrell.Game;
+
+namespace Vantrell.Content;
+
+/// <summary>
+/// Builds the city scene: the district, the resource store, the player with its camera rig, the
+/// trash containers with their reward tables, the HUD and the analytics start-up.
+/// </summary>
+public static class CitySceneBuilder
+{
+    public const int BuildIndex = 1;
+    public const string SceneName = "city";
+
+    /// <summary>Maximum carried load without bonus.</summary>
+    public const int StartCapacity = 20;
+
+    public static void Build() => Build(ContentLibrary.Shipped, new DistrictOptions());
+
+    public static CityScene Build(ContentLibrary content, DistrictOptions districtOptions)
+    {
+        var analytics = new SceneObject("Analytics").AddComponent<AnalyticsInitializer>();
+        var layout = CityDistrict.Build(districtOptions);
+        var (camera, cameraController) = CameraRigBuilder.BuildMainCamera();
+
+        var bonusSystem = new SceneObject("BonusSystem").AddComponent<BonusSystem>();
+        var store = BuildStore(content, bonusSystem);
+
+        var player = PlayerBuilder.Build(layout.PlayerSpawn.Position, layout.PlayerSpawn.Yaw, bonusSystem);
+        cameraController._target = player.Transform;
+        cameraController._collisionLayer = CameraRigBuilder.ObstacleMask;
+        var follow = CameraRigBuilder.BuildFollowCamera(player.Transform, layout.PlayerSpawn.Yaw);
+
+        var flying = ContainerBuilder.FlyingItemTemplates();
+        var containers = new List<TrashContainer>();
+        for (int i = 0; i < layout.ContainerSpots.Count; i++)
+        {
+            var spot = layout.ContainerSpots[i];
+            var table = content.LootTables[i % content.LootTables.Count];
+            containers.Add(ContainerBuilder.Build($"TrashContainer {i + 1}", spot.Position, spot.Yaw, table, content, flying, i));
+        }
+
+        var hud = HudBuilder.Build(type => content.ItemFor(type).itemIcon);
+        CameraRigBuilder.BuildCineTouch(follow, hud.TouchField);
+        return new CityScene(layout, camera, player, store, containers, hud, analytics);
+    }
+
+    private static PlayerResources BuildStore(ContentLibrary content, BonusSystem bonusSystem)
+    {
+        var obj = new SceneObject("PlayerResources");
+        obj.SetActive(false);
+        var store = obj.AddComponent<PlayerResources>();
+        store.maxCapacity = StartCapacity;
+        store.bonusSystem = bonusSystem;
+        store.playerResources = Enum.GetValues<ResourceType>().Select(type => new Resource(type, 0, content.ItemFor(type))).ToArray();
+        obj.SetActive(true);
+        return store;
+    }
+}
+
+/// <summary>What the city builder made, for the game's wiring and for tests.</summary>
+public sealed record CityScene(
+    DistrictLayout Layout,
+    Engine.Rendering.Camera Camera,
+    SceneObject Player,
+    PlayerResources Store,
+    IReadOnlyList<TrashContainer> Containers,
+    Hud Hud,
+    AnalyticsInitializer Analytics);

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.UI;
+using Vantrell.Game;
+
+namespace Vantrell.Content;
+
+/// <summary>
+/// Trash containers: a bin with a lid and a pile of junk, a trigger volume around it where the player
+/// rummages (which taps also hit), and a label above it with the first reward's icon and the count.
+/// </summary>
+public static class ContainerBuilder
+{
+    private static readonly Color[] BinColours =
+    [
+        Color.FromHex("#2F6B45"), Color.FromHex("#2D5C8A"), Color.FromHex("#7A5C2E"), Color.FromHex("#5D6166"),
+    ];
+
+    public static TrashContainer Build(string name, Vector3 position, float yaw, LootTableData table, ContentLibrary content,
+        IReadOnlyDictionary<ResourceType, SceneObject> flyingItems, int colourIndex)
+    {
+        var root = new SceneObject(name);
+        root.SetActive(false);
+        root.Transform.Position = position;
+        root.Transform.Rotation = MathEx.Euler(0f, yaw, 0f);
+
+        var volume = root.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(2.8f, 2f, 2.6f);
+        volume.Center = new Vector3(0f, 1f, 0.5f);
+
+        var colour = BinColours[colourIndex % BinColours.Length];
+        var bin = Part(root, "Bin", PrimitiveShape.Box, new Vector3(0f, 0.6f, 0f), new Vector3(1.6f, 1.2f, 1f), colour);
+        var solid = bin.AddComponent<BoxCollider>();
+        solid.Size = Vector3.One;
+        Part(root, "Lid", PrimitiveShape.Box, new Vector3(0f, 1.24f, -0.08f), new Vector3(1.66f, 0.08f, 1.1f), colour * 0.75f);
+        Part(root, "WheelL", PrimitiveShape.Cylinder, new Vector3(-0.6f, 0.1f, 0.35f), new Vector3(0.2f, 0.05f, 0.2f), Color.FromHex("#1E1E1E"), rollZ: 90f);
+        Part(root, "WheelR", PrimitiveShape.Cylinder, new Vector3(0.6f, 0.1f, 0.35f), new Vector3(0.2f, 0.05f, 0.2f), Color.FromHex("#1E1E1E"), rollZ: 90f);
+
+        var junk = new SceneObject("Junk");
+        junk.Transform.SetParent(root.Transform, keepWorldPosition: false);
+        Part(junk, "Bag", PrimitiveShape.Sphere, new Vector3(-0.3f, 1.38f, 0f), new Vector3(0.55f, 0.4f, 0.5f), Color.FromHex("#2A2A2E"));
+        Part(junk, "Carton", PrimitiveShape.Box, new Vector3(0.35f, 1.4f, 0.1f), new Vector3(0.4f, 0.3f, 0.35f), Color.FromHex("#B08A55"), rollZ: 12f);
+        Part(junk, "Paper", PrimitiveShape.Box, new Vector3(0.05f, 1.33f, -0.25f), new Vector3(0.3f, 0.05f, 0.25f), Color.FromHex("#E8E4D8"));
+
+        var rewards = table.Rows.Select(row => new LootItem
+        {
+            type = row.Resource,
+            amount = row.Amount,
+            probabilityOnTick = row.Probability,
+            itemPf = flyingItems[row.Resource],
+            itemConfig = content.ItemFor(row.Resource),
+        }).ToArray();
+
+        var (image, count) = BuildLabel(root);
+        var container = root.AddComponent<TrashContainer>();
+        container.lootRewards = rewards;
+        container.minCapacity = table.MinCount;
+        container.maxCapacity = table.MaxCount;
+        container.respawnTime = table.RespawnTime;
+        container.junk = junk;
+        container.lootImage = image;
+        container.lootCountText = count;
+        root.SetActive(true);
+        return container;
+    }
+
+    /// <summary>The small copies that fly from a container to the player, one template per resource.</summary>
+    public static Dictionary<ResourceType, SceneObject> FlyingItemTemplates()
+    {
+        var templates = new Dictionary<ResourceType, SceneObject>();
+        foreach (var type in Enum.GetValues<ResourceType>())
+        {
+            var template = World.CreateTemplate("Loot " + type);
+            var (shape, size, colour) = Look(type);
+            var renderer = template.AddComponent<MeshRenderer>();
+            renderer.Shape = shape;
+            renderer.Material = new Material(colour) { Name = "Loot " + type };
+            renderer.Material.SetFloat("_Glossiness", 0.6f);
+            template.Transform.LocalScale = size;
+            templates[type] = template;
+        }
+        return templates;
+    }
+
+    private static (PrimitiveShape, Vector3, Color) Look(ResourceType type) => type switch
+    {
+        ResourceType.Money => (PrimitiveShape.Cylinder, new Vector3(0.3f, 0.03f, 0.3f), Color.FromHex("#F4C542")),
+        ResourceType.Apple => (PrimitiveShape.Sphere, new Vector3(0.25f), Color.FromHex("#D63A2F")),
+        ResourceType.Bottle => (PrimitiveShape.Cylinder, new Vector3(0.12f, 0.16f, 0.12f), Color.FromHex("#3E8E5A")),
+        ResourceType.Bottle2 => (PrimitiveShape.Cylinder, new Vector3(0.14f, 0.17f, 0.14f), Color.FromHex("#7FC8E8")),
+        ResourceType.Can => (PrimitiveShape.Cylinder, new Vector3(0.14f, 0.1f, 0.14f), Color.FromHex("#C9CDD2")),
+        ResourceType.Brick => (PrimitiveShape.Box, new Vector3(0.3f, 0.12f, 0.15f), Color.FromHex("#A4492F")),
+        ResourceType.Planks => (PrimitiveShape.Box, new Vector3(0.5f, 0.06f, 0.14f), Color.FromHex("#B9894F")),
+        ResourceType.Box => (PrimitiveShape.Box, new Vector3(0.3f), Color.FromHex("#C49A6C")),
+        ResourceType.Cloth => (PrimitiveShape.Box, new Vector3(0.3f, 0.06f, 0.3f), Color.FromHex("#8E5BA8")),
+        ResourceType.Rope => (PrimitiveShape.Cylinder, new Vector3(0.28f, 0.05f, 0.28f), Color.FromHex("#C8A86B")),
+        ResourceType.Scrap => (PrimitiveShape.Box, new Vector3(0.25f, 0.1f, 0.2f), Color.FromHex("#7C7F84")),
+        ResourceType.Whire => (PrimitiveShape.Cylinder, new Vector3(0.22f, 0.04f, 0.22f), Color.FromHex("#C87533")),
+        ResourceType.Sandvich => (PrimitiveShape.Box, new Vector3(0.26f, 0.1f, 0.2f), Color.FromHex("#E3B76A")),
+        ResourceType.Conserve2 => (PrimitiveShape.Cylinder, new Vector3(0.16f, 0.09f, 0.16f), Color.FromHex("#D9534F")),
+        ResourceType.Cup2 => (PrimitiveShape.Cylinder, new Vector3(0.12f, 0.09f, 0.12f), Color.FromHex("#F2EFE6")),
+        _ => (PrimitiveShape.Cylinder, new Vector3(0.16f, 0.12f, 0.16f), Color.White),
+    };
+
+    private static (Image Icon, Text Count) BuildLabel(SceneObject root)
+    {
+        var canvas = UIFactory.CreateWorldCanvas("Label", root.Transform, 2.1f, new Vector2(1.3f, 0.55f), pixelsPerUnit: 200f);
+        var back = UIFactory.Create("Back", canvas.Transform);
+        back.Stretch();
+        back.SceneObject.AddComponent<Image>().Color = new Color(0.08f, 0.09f, 0.12f, 0.78f);
+        var iconRect = UIFactory.Create("Icon", canvas.Transform);
+        iconRect.SetAnchors(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+        iconRect.Pivot = new Vector2(0f, 0.5f);
+        iconRect.AnchoredPosition = new Vector2(10f, 0f);
+        iconRect.SizeDelta = new Vector2(90f, 90f);
+        var icon = iconRect.SceneObject.AddComponent<Image>();
+        icon.PreserveAspect = true;
+        var count = UIFactory.CreateText("Count", canvas.Transform, "0", 72, TextAnchor.MiddleCenter);
+        count.Color = new Color(1f, 0.86f, 0.45f);
+        var countRect = count.RectTransform!;
+        countRect.Stretch();
+        countRect.AnchoredPosition = new Vector2(45f, 0f);
+        countRect.SizeDelta = new Vector2(-90f, 0f);
+        return (icon, count);
+    }
+
+    private static SceneObject Part(SceneObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color colour, float rollZ = 0f)
+    {
+        var part = new SceneObject(name);
+        part.Transform.SetParent(parent.Transform, keepWorldPosition: false);
+        part.Transform.LocalPosition = position;
+        part.Transform.LocalScale = scale;
+        if (rollZ != 0f) part.Transform.LocalRotation = MathEx.Euler(0f, 0f, rollZ);
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.Shape = shape;
+        renderer.Material = new Material(colour) { Name = name };
+        return part;
+    }
+}
