@@ -1,0 +1,45 @@
+using Engine;
+using Vantrell.Content;
+using Vantrell.Game;
+
+namespace Vantrell.Tests.content;
+
+/// <summary>Every scene builds, and every reference in it resolves, so broken content fails here and not in play.</summary>
+public class SceneContentTests
+{
+    [Fact]
+    public void The_city_builds_with_every_reference_resolved()
+    {
+        using var w = new GameWorld();
+        using var log = Log.Capture();
+        var content = ContentLibrary.Shipped;
+        var city = CitySceneBuilder.Build(content, new DistrictOptions());
+        w.Step(20);
+
+        Assert.Empty(log.Errors);
+        Assert.Equal(Enum.GetValues<ResourceType>(), city.Store.GetAllResources().Select(r => r.type));
+        Assert.All(city.Store.GetAllResources(), r => Assert.Same(content.Items[(int)r.type], r.resourceConfig));
+        Assert.True(HudBuilder.SlotCount >= city.Store.GetAllResources().Length);
+        Assert.True(city.Containers.Count >= 8);
+        Assert.True(city.Containers.SelectMany(c => c.lootRewards).Select(r => r.type).Distinct().Count() >= 12);
+        foreach (var container in city.Containers)
+        {
+            Assert.NotEmpty(container.lootRewards);
+            Assert.All(container.lootRewards, row =>
+            {
+                Assert.NotNull(row.itemPf);
+                Assert.Null(row.itemPf!.Scene);
+                Assert.Equal(row.itemConfig!.ID, content.Items.ToList().IndexOf(row.itemConfig));
+            });
+            Assert.NotNull(container.lootImage!.Sprite);
+            Assert.Equal(container.currentCapacity.ToString(System.Globalization.CultureInfo.InvariantCulture), container.lootCountText!.Content);
+            Assert.NotNull(container.junk);
+        }
+        var player = city.Player;
+        Assert.NotNull(player.GetComponent<CharacterController>());
+        Assert.NotNull(player.GetComponent<PlayerControl>());
+        Assert.NotNull(player.GetComponent<Looter>()!.looterRangeCollider);
+        Assert.NotNull(player.GetComponent<Looter>()!.fx);
+        Assert.Same(city.Camera, Engine.Rendering.Camera.Main);
+    }
+}
