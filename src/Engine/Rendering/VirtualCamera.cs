@@ -56,6 +56,15 @@ public sealed class VirtualCamera : Behaviour
     /// <summary>Vertical field of view in degrees the brain gives the camera while this one is shown.</summary>
     public float FieldOfView = 60f;
 
+    /// <summary>Pull the camera in towards its target when a solid collider stands between them.</summary>
+    public bool AvoidObstacles;
+
+    /// <summary>Layers that count as obstacles (leave out the followed character's own layer).</summary>
+    public int ObstacleMask = ~0;
+
+    /// <summary>How thick the camera is when it is pulled in, so it stops short of walls.</summary>
+    public float CameraRadius = 0.3f;
+
     [NonSerialized] private long _enabledOrder;
 
     /// <summary>Horizontal orbit angle in degrees about world up, wrapped to [0, 360). At 0 the camera is behind the target (towards -Z).</summary>
@@ -103,8 +112,10 @@ public sealed class VirtualCamera : Behaviour
                 break;
         }
 
-        var rotation = Transform.Rotation;
         var aim = AimTarget();
+        if (AvoidObstacles && aim is not null) position = ClearOfObstacles(aim.Position + LookAtOffset, position);
+
+        var rotation = Transform.Rotation;
         if (aim is not null)
         {
             var direction = aim.Position + LookAtOffset - position;
@@ -118,6 +129,19 @@ public sealed class VirtualCamera : Behaviour
         DesiredPosition = position;
         DesiredRotation = rotation;
         Transform.SetPositionAndRotation(position, rotation);
+    }
+
+    /// <summary>The wanted position, or the nearest point towards <paramref name="pivot"/> that no solid collider hides.</summary>
+    private Vector3 ClearOfObstacles(Vector3 pivot, Vector3 wanted)
+    {
+        var offset = wanted - pivot;
+        float distance = offset.Length();
+        if (distance < 1e-4f) return wanted;
+        var direction = offset / distance;
+        float nearest = distance;
+        foreach (var hit in Physics.Physics.SphereCastAll(pivot, CameraRadius, direction, distance, ObstacleMask, Physics.QueryTriggers.Ignore))
+            nearest = MathF.Min(nearest, hit.Distance);
+        return nearest >= distance ? wanted : pivot + direction * MathF.Max(nearest, 0.5f);
     }
 
     /// <summary>The free-look position around <paramref name="center"/> for the current axes.</summary>

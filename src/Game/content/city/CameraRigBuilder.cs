@@ -40,6 +40,10 @@ public static class CameraRigBuilder
         follow.YAxis = 0.5f;
         follow.XAxis = startYaw;
         follow.FieldOfView = 55f;
+        // Walls and buildings between the player and the camera pull it in, so the player stays in sight.
+        follow.AvoidObstacles = true;
+        follow.ObstacleMask = ObstacleMask;
+        follow.CameraRadius = 0.3f;
         return follow;
     }
 
