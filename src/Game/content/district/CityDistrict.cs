@@ -23,11 +23,14 @@ public static class CityDistrict
 
         var root = new SceneObject("City District");
         BuildSun(root);
-        new StreetBuilder(parts).Build(root, detailRandom);
+        // Tall things first, the ground last: see StreetBuilder.Build on drawing order.
         var buildings = DistrictParts.Group("Buildings", root);
         var builder = new BuildingBuilder(parts);
         for (int i = 0; i < plan.Buildings.Count; i++) builder.Build(buildings, plan.Buildings[i], i);
+        var streets = new StreetBuilder(parts);
+        streets.BuildBoundary(root, detailRandom);
         new PropBuilder(parts).Build(root, plan, detailRandom);
+        streets.Build(root);
         var navMesh = DistrictNavigation.Build(plan, options.AgentRadius);
 
         Log.Info($"City district built (seed {options.Seed}): {plan.Buildings.Count} buildings, {parts.Renderers} meshes, {parts.Colliders} colliders, {navMesh.BendCornerCount} navigation corners.");

@@ -38,7 +38,7 @@ public sealed class DistrictLayout
     /// <summary>The open square of the park where the player's base stands; kept free of props.</summary>
     public required Bounds BaseArea { get; init; }
 
-    /// <summary>Busy corners next to a wall where a beggar can sit, facing the crossing.</summary>
+    /// <summary>Busy corners by the inner crossings, against a wall, facing the street.</summary>
     public required IReadOnlyList<Spot> BegSpots { get; init; }
 
     /// <summary>Room for a kiosk at the edge of the park, facing the pavement.</summary>

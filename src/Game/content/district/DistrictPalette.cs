@@ -21,7 +21,7 @@ internal sealed class DistrictPalette
 
     public static readonly Color Plinth = Color.FromHex("#5E5A55");
 
-    /// <summary>Window glass: a cool dark blue, a sky-tinted teal and a warm lit pane.</summary>
+    /// <summary>Window glass: a cool dark blue, a sky-tinted teal and a slate blue.</summary>
     public static readonly Color[] GlassColours = [Color.FromHex("#3D5468"), Color.FromHex("#4F7483"), Color.FromHex("#5B6F8C")];
 
     public static readonly Color[] CarColours =

@@ -24,16 +24,20 @@ internal sealed class StreetBuilder
 
     private DistrictPalette Palette => _parts.Palette;
 
-    public void Build(SceneObject parent, Random random)
+    /// <summary>
+    /// Lays the ground from the top layer down (markings, pavements, kerbs, then the asphalt and the
+    /// land beyond): the renderer draws in the order it first meets each look, and with the upper
+    /// layers drawn first the hidden parts of the lower ones fail the depth test before they are shaded.
+    /// </summary>
+    public void Build(SceneObject parent)
     {
         var streets = DistrictParts.Group("Streets", parent);
-        BuildGround(streets);
+        BuildLaneMarkings(streets);
+        BuildCrossings(streets);
         for (int row = 0; row < DistrictGrid.Columns; row++)
             for (int column = 0; column < DistrictGrid.Columns; column++)
                 BuildBlockGround(streets, column, row);
-        BuildLaneMarkings(streets);
-        BuildCrossings(streets);
-        BuildBoundary(parent, random);
+        BuildGround(streets);
     }
 
     private void BuildGround(SceneObject streets)
@@ -60,16 +64,17 @@ internal sealed class StreetBuilder
         var center = DistrictGrid.BlockCenter(column, row);
         var block = DistrictParts.Group($"Block {column},{row}", streets, center);
         const float size = 2 * DistrictGrid.BlockHalf;
-        _parts.Box(block, "Kerb", new Vector3(0f, KerbHeight / 2f, 0f), new Vector3(size, KerbHeight, size), Palette.Get(DistrictPalette.Kerb));
+        if (DistrictGrid.IsPark(column, row))
+        {
+            const float lot = 2 * DistrictGrid.LotHalf;
+            var (_, baseSize) = DistrictPlan.BaseArea;
+            _parts.Plane(block, "Square", new Vector3(0f, PavementTop + 0.036f, 0f), baseSize + new Vector2(1f, 1f), Palette.Get(DistrictPalette.Plaza));
+            _parts.Plane(block, "Path north-south", new Vector3(0f, PavementTop + 0.024f, 0f), new Vector2(2.4f, lot), Palette.Get(DistrictPalette.GravelPath));
+            _parts.Plane(block, "Path east-west", new Vector3(0f, PavementTop + 0.024f, 0f), new Vector2(lot, 2.4f), Palette.Get(DistrictPalette.GravelPath));
+            _parts.Plane(block, "Lawn", new Vector3(0f, PavementTop + 0.012f, 0f), new Vector2(lot, lot), Palette.Get(DistrictPalette.Grass));
+        }
         _parts.Plane(block, "Pavement", new Vector3(0f, PavementTop, 0f), new Vector2(size - 0.5f, size - 0.5f), Palette.Get(DistrictPalette.Pavement));
-        if (!DistrictGrid.IsPark(column, row)) return;
-
-        const float lot = 2 * DistrictGrid.LotHalf;
-        var (_, baseSize) = DistrictPlan.BaseArea;
-        _parts.Plane(block, "Lawn", new Vector3(0f, PavementTop + 0.012f, 0f), new Vector2(lot, lot), Palette.Get(DistrictPalette.Grass));
-        _parts.Plane(block, "Path north-south", new Vector3(0f, PavementTop + 0.024f, 0f), new Vector2(2.4f, lot), Palette.Get(DistrictPalette.GravelPath));
-        _parts.Plane(block, "Path east-west", new Vector3(0f, PavementTop + 0.024f, 0f), new Vector2(lot, 2.4f), Palette.Get(DistrictPalette.GravelPath));
-        _parts.Plane(block, "Square", new Vector3(0f, PavementTop + 0.036f, 0f), baseSize + new Vector2(1f, 1f), Palette.Get(DistrictPalette.Plaza));
+        _parts.Box(block, "Kerb", new Vector3(0f, KerbHeight / 2f, 0f), new Vector3(size, KerbHeight, size), Palette.Get(DistrictPalette.Kerb));
     }
 
     /// <summary>Dashed centre lines on the inner streets, stopping short of crossings and junctions.</summary>
@@ -103,7 +108,7 @@ internal sealed class StreetBuilder
         var paint = Palette.Get(DistrictPalette.Marking);
         float at = DistrictGrid.BlockHalf - CrossingDepth / 2f - 0.2f;
         float street = DistrictGrid.BlockPitch / 2f;
-        const int stripes = 6;
+        const int stripes = 5;
         float pitch = (DistrictGrid.InnerStreetWidth - 1f) / stripes;
         foreach (float sx in new[] { -1f, 1f })
         {
@@ -113,10 +118,10 @@ internal sealed class StreetBuilder
                 {
                     float across = street * sx - (DistrictGrid.InnerStreetWidth - 1f) / 2f * sx + pitch * (s + 0.5f) * sx;
                     // Across the street running north-south, beside the park's east or west side…
-                    _parts.Plane(crossings, "Zebra", new Vector3(across, MarkingY, at * sz), new Vector2(0.75f, CrossingDepth), paint);
+                    _parts.Plane(crossings, "Zebra", new Vector3(across, MarkingY, at * sz), new Vector2(0.9f, CrossingDepth), paint);
                     // …and across the street running east-west, beside its north or south side.
                     _parts.Plane(crossings, "Zebra", new Vector3(at * sx, MarkingY, street * sz - (DistrictGrid.InnerStreetWidth - 1f) / 2f * sz + pitch * (s + 0.5f) * sz),
-                        new Vector2(CrossingDepth, 0.75f), paint);
+                        new Vector2(CrossingDepth, 0.9f), paint);
                 }
             }
         }
@@ -126,7 +131,7 @@ internal sealed class StreetBuilder
     /// Walls nobody sees along the edge keep everything in; a row of plain houses behind them closes
     /// the view, so the ring road reads as a street and not as the end of the world.
     /// </summary>
-    private void BuildBoundary(SceneObject parent, Random random)
+    public void BuildBoundary(SceneObject parent, Random random)
     {
         var boundary = DistrictParts.Group("Boundary", parent);
         const float edge = DistrictGrid.HalfExtent;
