@@ -24,6 +24,8 @@ public static class HudBuilder
 {
     public const int SlotCount = 16;
 
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+
     public static Hud Build(Func<ResourceType, Sprite?> icons)
     {
         var canvas = UIFactory.CreateCanvas("HUD");
@@ -87,10 +89,7 @@ public static class HudBuilder
         image.PreserveAspect = true;
         var label = UiStyle.Label(name + "Text", panel, initial, 34, UiStyle.TextLight);
         var labelRect = label.RectTransform!;
-        labelRect.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f));
-        labelRect.Pivot = new Vector2(0f, 1f);
-        labelRect.AnchoredPosition = new Vector2(90f, y);
-        labelRect.SizeDelta = new Vector2(260f, 54f);
+        labelRect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(90f, y), new Vector2(260f, 54f));
         return label;
     }
 
@@ -120,9 +119,9 @@ public static class HudBuilder
         content.Pivot = new Vector2(0.5f, 0.5f);
         UiStyle.PanelImage(content, UiStyle.Panel);
         var title = UiStyle.Label("Title", content, "Inventory", 44, UiStyle.Accent, TextAnchor.MiddleLeft);
-        PlaceTop(title.RectTransform!, new Vector2(40f, -20f), new Vector2(500f, 70f));
+        title.RectTransform!.Place(TopLeft, TopLeft, TopLeft, new Vector2(40f, -20f), new Vector2(500f, 70f));
         var capacity = UiStyle.Label("Capacity", content, "0/0", 36, UiStyle.TextMuted, TextAnchor.MiddleRight);
-        PlaceTop(capacity.RectTransform!, new Vector2(560f, -20f), new Vector2(300f, 70f));
+        capacity.RectTransform!.Place(TopLeft, TopLeft, TopLeft, new Vector2(560f, -20f), new Vector2(300f, 70f));
         inventory.capacity = capacity;
         var close = UiStyle.ColouredButton("Close", content, "X", UiStyle.Danger, Vector2.Zero, new Vector2(70f, 70f), 36);
         var closeRect = close.SceneObject.GetComponent<RectTransform>()!;
@@ -141,14 +140,6 @@ public static class HudBuilder
         return (inventory, loadButton);
     }
 
-    private static void PlaceTop(RectTransform rect, Vector2 position, Vector2 size)
-    {
-        rect.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f));
-        rect.Pivot = new Vector2(0f, 1f);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-    }
-
     private static SceneObject BuildSlot(RectTransform panel, int index, RemovingItemPopup popup)
     {
         const int columns = 8;
@@ -163,10 +154,7 @@ public static class HudBuilder
         slot.icon = icon;
         var amount = UiStyle.Label("Amount", cell, "0", 34, UiStyle.TextLight, TextAnchor.MiddleCenter);
         var amountRect = amount.RectTransform!;
-        amountRect.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
-        amountRect.Pivot = new Vector2(0.5f, 1f);
-        amountRect.AnchoredPosition = new Vector2(0f, -100f);
-        amountRect.SizeDelta = new Vector2(0f, 44f);
+        amountRect.Place(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(0f, 44f));
         slot.amountText = amount;
         var discard = UiStyle.ColouredButton("Discard", cell, "Drop", UiStyle.Danger, Vector2.Zero, new Vector2(88f, 48f), 24);
         var discardRect = discard.SceneObject.GetComponent<RectTransform>()!;
@@ -187,20 +175,14 @@ public static class HudBuilder
         var popup = dialog.SceneObject.AddComponent<RemovingItemPopup>();
         var title = UiStyle.Label("Title", dialog, "Throw away how many?", 38, UiStyle.TextLight, TextAnchor.MiddleCenter);
         var titleRect = title.RectTransform!;
-        titleRect.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
-        titleRect.Pivot = new Vector2(0.5f, 1f);
-        titleRect.AnchoredPosition = new Vector2(0f, -20f);
-        titleRect.SizeDelta = new Vector2(0f, 60f);
+        titleRect.Place(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(0f, 60f));
         var iconRect = UiStyle.Anchored("Icon", dialog, new Vector2(0.5f, 1f), new Vector2(-200f, -100f), new Vector2(110f, 110f));
         var icon = iconRect.SceneObject.AddComponent<Image>();
         icon.PreserveAspect = true;
         popup.ejectedItemIcon = icon;
         var count = UiStyle.Label("Count", dialog, "0", 56, UiStyle.Accent, TextAnchor.MiddleCenter);
         var countRect = count.RectTransform!;
-        countRect.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
-        countRect.Pivot = new Vector2(0.5f, 1f);
-        countRect.AnchoredPosition = new Vector2(60f, -100f);
-        countRect.SizeDelta = new Vector2(300f, 110f);
+        countRect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(60f, -100f), new Vector2(300f, 110f));
         popup.countText = count;
         var slider = UIFactory.CreateSlider("CountSlider", dialog, 0f, 1f, wholeNumbers: true);
         var sliderRect = slider.SceneObject.GetComponent<RectTransform>()!;

@@ -17,11 +17,14 @@ internal static class UiStyle
     public static readonly Color TextMuted = new(0.72f, 0.75f, 0.8f);
 
     /// <summary>A UI rect anchored at <paramref name="anchor"/> of its parent, with its pivot there too.</summary>
-    public static RectTransform Anchored(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    public static RectTransform Anchored(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size) =>
+        UIFactory.Create(name, parent).Place(anchor, anchor, anchor, position, size);
+
+    /// <summary>Sets a rect's anchors, pivot, position and size in one go.</summary>
+    public static RectTransform Place(this RectTransform rect, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
     {
-        var rect = UIFactory.Create(name, parent);
-        rect.SetAnchors(anchor, anchor);
-        rect.Pivot = anchor;
+        rect.SetAnchors(anchorMin, anchorMax);
+        rect.Pivot = pivot;
         rect.AnchoredPosition = position;
         rect.SizeDelta = size;
         return rect;

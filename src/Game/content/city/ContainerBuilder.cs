@@ -112,10 +112,7 @@ public static class ContainerBuilder
         back.Stretch();
         back.SceneObject.AddComponent<Image>().Color = new Color(0.08f, 0.09f, 0.12f, 0.78f);
         var iconRect = UIFactory.Create("Icon", canvas.Transform);
-        iconRect.SetAnchors(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
-        iconRect.Pivot = new Vector2(0f, 0.5f);
-        iconRect.AnchoredPosition = new Vector2(10f, 0f);
-        iconRect.SizeDelta = new Vector2(90f, 90f);
+        iconRect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(90f, 90f));
         var icon = iconRect.SceneObject.AddComponent<Image>();
         icon.PreserveAspect = true;
         var count = UIFactory.CreateText("Count", canvas.Transform, "0", 72, TextAnchor.MiddleCenter);
