@@ -97,7 +97,7 @@ public static class IntroSceneBuilder
             intro.player1.Transform.Rotation = MathEx.Euler(0f, 110f, 0f);
             Play(intro.player1, "Idle");
         });
-        timeline.At(4.5f, "Thugs shot", () => shots.Show(shots.Thugs, blend: 1.5f, dollyTo: new Vector3(8.4f, 2f, -6.2f), dollySeconds: 3f));
+        timeline.At(4.5f, "Thugs shot", () => shots.Show(shots.Thugs, blend: 1.5f, dollyTo: new Vector3(9.6f, 2.5f, -7.4f), dollySeconds: 3f));
         timeline.At(7f, "Throw shot", () => shots.Show(shots.Throw, blend: 0.6f));
         timeline.At(7.5f, "Wind-up", () => Play(intro.enemy1, "Punch1"));
         timeline.At(7.8f, nameof(global::Intro.ThrowMolotov), intro.ThrowMolotov);
@@ -154,7 +154,7 @@ internal sealed class IntroShots
     public static IntroShots Build()
     {
         var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        cameraObject.Transform.Position = new Vector3(-9f, 4.8f, -14f);
+        cameraObject.Transform.Position = new Vector3(-8.5f, 4.6f, -13f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 50f;
         camera.FarClip = 200f;
@@ -163,11 +163,11 @@ internal sealed class IntroShots
 
         return new IntroShots(brain)
         {
-            Street = Shot("Street shot", new Vector3(-9f, 4.8f, -14f), new Vector3(1.5f, 1f, -1.5f)),
-            Thugs = Shot("Thugs shot", new Vector3(9.6f, 2.2f, -7f), new Vector3(0.5f, 1.4f, 0f)),
+            Street = Shot("Street shot", new Vector3(-8.5f, 4.6f, -13f), new Vector3(1.5f, 1f, -1.5f)),
+            Thugs = Shot("Thugs shot", new Vector3(10.8f, 2.8f, -8.2f), new Vector3(1.5f, 1.2f, -0.8f)),
             Throw = Shot("Throw shot", new Vector3(2.4f, 2.6f, -11.5f), new Vector3(2.2f, 1.9f, -1.2f)),
-            Blast = Shot("Blast shot", new Vector3(-1.2f, 2f, -7.2f), new Vector3(0f, 1.9f, 0.6f)),
-            Fire = Shot("Fire shot", new Vector3(-4.4f, 1.6f, -6.6f), new Vector3(0f, 1.6f, 0.5f)),
+            Blast = Shot("Blast shot", new Vector3(-1.8f, 4.6f, -8.6f), new Vector3(0.2f, 2f, 0f)),
+            Fire = Shot("Fire shot", new Vector3(-4.8f, 2f, -7.4f), new Vector3(0f, 1.8f, 0.4f)),
             Player = Shot("Player shot", new Vector3(-6.5f, 1.8f, -7.2f), new Vector3(-0.4f, 1.2f, 0.2f)),
             Final = Shot("Final shot", new Vector3(-3.6f, 2.4f, -7.6f), new Vector3(0f, 1f, -1f)),
         };

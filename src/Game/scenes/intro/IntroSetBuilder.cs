@@ -13,7 +13,7 @@ namespace Vantrell.Content.Intro;
 internal static class IntroSetBuilder
 {
     public static readonly Vector3 ShackCentre = new(0f, 0f, 0f);
-    public static readonly Vector3 BottleLanding = new(0.2f, 2.55f, 0.4f);
+    public static readonly Vector3 BottleLanding = new(0.3f, 2.75f, -0.2f);
 
     private static readonly Color Cardboard = Color.FromHex("#A27B4C");
     private static readonly Color CardboardDark = Color.FromHex("#7E5C37");
@@ -26,8 +26,8 @@ internal static class IntroSetBuilder
         moon.Transform.Rotation = MathEx.Euler(40f, -35f, 0f);
         var light = moon.AddComponent<Light>();
         light.Color = new Color(0.55f, 0.63f, 0.95f);
-        light.Intensity = 0.35f;
-        light.Ambient = new Color(0.13f, 0.15f, 0.26f);
+        light.Intensity = 0.5f;
+        light.Ambient = new Color(0.2f, 0.22f, 0.34f);
     }
 
     public static void BuildStreet()
@@ -44,7 +44,7 @@ internal static class IntroSetBuilder
         {
             float x = -20f + i * 8f;
             float height = 5f + (i * 37 % 5);
-            var house = Prop("House", null, new Vector3(x, height / 2f, -13.5f), new Vector3(6.5f, height, 5f), Color.FromHex(houseColours[i % 4]));
+            var house = Prop("House", null, new Vector3(x, height / 2f, -17.5f), new Vector3(6.5f, height, 5f), Color.FromHex(houseColours[i % 4]));
             Windows(house.Transform, i, height, facing: 1f);
         }
         for (int i = 0; i < 4; i++)
@@ -59,7 +59,7 @@ internal static class IntroSetBuilder
 
         StreetLamp(new Vector3(-5.5f, 0f, -4.2f));
         StreetLamp(new Vector3(8f, 0f, -4.2f));
-        Prop("Bin", null, new Vector3(5.6f, 0.55f, -3.6f), new Vector3(0.8f, 1.1f, 0.8f), Color.FromHex("#2F4A39"), PrimitiveShape.Cylinder);
+        Prop("Bin", null, new Vector3(10.5f, 0.55f, -3.9f), new Vector3(0.8f, 1.1f, 0.8f), Color.FromHex("#2F4A39"), PrimitiveShape.Cylinder);
     }
 
     private static void Windows(Transform house, int seed, float height, float facing)
@@ -227,7 +227,9 @@ internal static class IntroSetBuilder
     /// <summary>The blast on the roof: a burst of flame in every direction and a flash; shown by the cut-scene.</summary>
     public static SceneObject BuildExplosion()
     {
+        // Made inactive before its effects are set up, so the burst fires when the cut-scene shows it.
         var blast = new SceneObject("Explosion");
+        blast.SetActive(false);
         blast.Transform.Position = BottleLanding;
         var fx = blast.AddComponent<ParticleEffect>();
         fx.Burst = 160;
@@ -266,7 +268,6 @@ internal static class IntroSetBuilder
         var fade = blast.AddComponent<FadingLight>();
         fade.peakIntensity = 5f;
         fade.seconds = 1.2f;
-        blast.SetActive(false);
         return blast;
     }
 
@@ -274,27 +275,34 @@ internal static class IntroSetBuilder
     public static SceneObject BuildFire()
     {
         var fire = new SceneObject("Fire");
+        fire.SetActive(false);
         fire.Transform.Position = ShackCentre;
-        for (int i = 0; i < 5; i++)
+        // Flames along the front of the boxes and up on the roof where the bottle burst.
+        var flamePlaces = new[]
+        {
+            new Vector3(-1.8f, 0.3f, 0.2f), new Vector3(-0.7f, 0.5f, -0.1f), new Vector3(0.5f, 0.3f, 0.1f), new Vector3(1.7f, 0.4f, 0.3f),
+            new Vector3(-1.2f, 1.6f, 0.9f), new Vector3(1.1f, 1.5f, 0.9f), new Vector3(-0.6f, 2.8f, 0.3f), new Vector3(0.7f, 2.8f, 0f),
+        };
+        foreach (var place in flamePlaces)
         {
             var flames = new SceneObject("Flames");
             flames.Transform.SetParent(fire.Transform, keepWorldPosition: false);
-            flames.Transform.LocalPosition = new Vector3(-2f + i, 0.3f + (i % 2) * 0.4f, 0.6f + (i % 3) * 0.3f);
+            flames.Transform.LocalPosition = place;
             var fx = flames.AddComponent<ParticleEffect>();
-            fx.EmissionRate = 45f;
-            fx.StartSpeed = 1.6f;
+            fx.EmissionRate = 40f;
+            fx.StartSpeed = 1.8f;
             fx.Spread = 18f;
             fx.Gravity = new Vector3(0f, 2.2f, 0f);
-            fx.Lifetime = 0.9f;
-            fx.StartSize = 0.75f;
-            fx.EndSize = 0.12f;
-            fx.StartColor = new Color(1f, 0.78f, 0.25f);
+            fx.Lifetime = 1f;
+            fx.StartSize = 0.9f;
+            fx.EndSize = 0.15f;
+            fx.StartColor = new Color(1f, 0.8f, 0.28f);
             fx.EndColor = new Color(0.85f, 0.12f, 0.03f, 0f);
             fx.MaxParticles = 120;
         }
         var smoke = new SceneObject("Smoke");
         smoke.Transform.SetParent(fire.Transform, keepWorldPosition: false);
-        smoke.Transform.LocalPosition = new Vector3(0f, 2.6f, 0.6f);
+        smoke.Transform.LocalPosition = new Vector3(0f, 3.4f, 0.4f);
         var puff = smoke.AddComponent<ParticleEffect>();
         puff.EmissionRate = 14f;
         puff.StartSpeed = 1.2f;
@@ -307,7 +315,7 @@ internal static class IntroSetBuilder
         puff.EndColor = new Color(0.3f, 0.3f, 0.32f, 0f);
         var sparks = new SceneObject("Sparks");
         sparks.Transform.SetParent(fire.Transform, keepWorldPosition: false);
-        sparks.Transform.LocalPosition = new Vector3(0f, 1.2f, 0.6f);
+        sparks.Transform.LocalPosition = new Vector3(0f, 2.4f, 0.2f);
         var embers = sparks.AddComponent<ParticleEffect>();
         embers.EmissionRate = 20f;
         embers.StartSpeed = 3f;
@@ -328,7 +336,6 @@ internal static class IntroSetBuilder
         light.Range = 14f;
         light.Intensity = 1.8f;
         glow.AddComponent<FlickeringLight>().baseIntensity = 1.8f;
-        fire.SetActive(false);
         return fire;
     }
 
