@@ -2,7 +2,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using Vantrell.Content;
-using Vantrell.Content.Intro;
+using Vantrell.Content.IntroCutScene;
 
 namespace Vantrell.Tests.Flow;
 

@@ -3,7 +3,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.Tweening;
 
-namespace Vantrell.Content.Intro;
+namespace Vantrell.Content.IntroCutScene;
 
 /// <summary>The thrown bottle: it flies in one arc to <see cref="landingPoint"/>, tumbling, and is gone when it lands.</summary>
 public sealed class FlyingBottle : Behaviour

@@ -3,7 +3,7 @@ using Engine;
 using Engine.Animation;
 using Engine.Rendering;
 using Engine.Tweening;
-using Vantrell.Content.Intro;
+using Vantrell.Content.IntroCutScene;
 
 namespace Vantrell.Content;
 
@@ -12,7 +12,7 @@ namespace Vantrell.Content;
 /// walk up to the player's shack of boxes, throw a burning bottle onto it, the shack burns down to a
 /// ruin and the player comes back to it. The city scene preloads meanwhile; any press shows the
 /// loading screen and switches to the city. When the cut-scene ends unskipped, a prompt asks for the
-/// press. The timeline (<see cref="IntroTimeline"/>) calls the <see cref="global::Intro"/> hooks and
+/// press. The timeline (<see cref="IntroTimeline"/>) calls the <see cref="Intro"/> hooks and
 /// cuts between a handful of fixed virtual cameras, some of which dolly or crane during their shot.
 /// </summary>
 public static class IntroSceneBuilder
@@ -40,7 +40,7 @@ public static class IntroSceneBuilder
         var enemy3 = IntroSetBuilder.Figure("Thug 3", Thug3Start, -90f, "Walk", Color.FromHex("#3D4A2A"), Color.FromHex("#1E1E22"), skinLight);
         var heldBottle = IntroSetBuilder.HeldBottle(enemy1.Transform);
 
-        var intro = new SceneObject("Intro").AddComponent<global::Intro>();
+        var intro = new SceneObject("Intro").AddComponent<Intro>();
         intro.oldBase = shack;
         intro.newBase = ruin;
         intro.player1 = player1;
@@ -74,7 +74,7 @@ public static class IntroSceneBuilder
     private static readonly Vector3 PlayerWalkStop = new(-1.6f, 0f, -2.7f);
 
     /// <summary>The moments of the cut-scene. The hook cues carry the hooks' names.</summary>
-    private static void WireTimeline(IntroTimeline timeline, global::Intro intro, IntroShots shots)
+    private static void WireTimeline(IntroTimeline timeline, Intro intro, IntroShots shots)
     {
         var thugs = new[] { (intro.enemy1!, Thug1Stop), (intro.enemy2!, Thug2Stop), (intro.enemy3!, Thug3Stop) };
         const float walkSeconds = 4f;
@@ -100,15 +100,15 @@ public static class IntroSceneBuilder
         timeline.At(4.5f, "Thugs shot", () => shots.Show(shots.Thugs, blend: 1.5f, dollyTo: new Vector3(9.6f, 2.5f, -7.4f), dollySeconds: 3f));
         timeline.At(7f, "Throw shot", () => shots.Show(shots.Throw, blend: 0.6f));
         timeline.At(7.5f, "Wind-up", () => Play(intro.enemy1, "Punch1"));
-        timeline.At(7.8f, nameof(global::Intro.ThrowMolotov), intro.ThrowMolotov);
+        timeline.At(7.8f, nameof(Intro.ThrowMolotov), intro.ThrowMolotov);
         timeline.At(8.3f, "Thug ready", () => Play(intro.enemy1, "FightIdle"));
-        timeline.At(8.9f, nameof(global::Intro.PlayShortExplosion), intro.PlayShortExplosion);
-        timeline.At(8.9f, nameof(global::Intro.Explode), intro.Explode);
+        timeline.At(8.9f, nameof(Intro.PlayShortExplosion), intro.PlayShortExplosion);
+        timeline.At(8.9f, nameof(Intro.Explode), intro.Explode);
         timeline.At(8.9f, "Blast shot", () => shots.Show(shots.Blast, blend: 0f));
-        timeline.At(9.4f, nameof(global::Intro.Fire), intro.Fire);
+        timeline.At(9.4f, nameof(Intro.Fire), intro.Fire);
         timeline.At(11f, "Fire shot", () => shots.Show(shots.Fire, blend: 2f, dollyTo: new Vector3(-2.6f, 4.2f, -8.8f), dollySeconds: 5f));
-        timeline.At(12.5f, nameof(global::Intro.DestroyBase), intro.DestroyBase);
-        timeline.At(15.5f, nameof(global::Intro.SpawnPlayer), () =>
+        timeline.At(12.5f, nameof(Intro.DestroyBase), intro.DestroyBase);
+        timeline.At(15.5f, nameof(Intro.SpawnPlayer), () =>
         {
             intro.SpawnPlayer();
             if (intro.player2 is not null) Tween.Move(intro.player2.Transform, PlayerWalkStop, 3f);

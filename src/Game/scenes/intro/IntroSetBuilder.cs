@@ -3,7 +3,7 @@ using Engine;
 using Engine.Animation;
 using Engine.Rendering;
 
-namespace Vantrell.Content.Intro;
+namespace Vantrell.Content.IntroCutScene;
 
 /// <summary>
 /// The intro's set at night: the street with its lamps and dark houses, the player's shack of boxes

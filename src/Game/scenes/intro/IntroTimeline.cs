@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Vantrell.Content.Intro;
+namespace Vantrell.Content.IntroCutScene;
 
 /// <summary>One moment of the cut-scene: when it comes (seconds from the start) and what it sets off.</summary>
 public sealed class TimelineCue

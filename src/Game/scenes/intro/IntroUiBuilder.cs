@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 
-namespace Vantrell.Content.Intro;
+namespace Vantrell.Content.IntroCutScene;
 
 /// <summary>The intro's screens: the letterbox bars with the skip hint, the closing prompt and the loading screen.</summary>
 internal static class IntroUiBuilder
