@@ -1,0 +1,95 @@
+using Engine;
+using Vantrell.Saving;
+using Vantrell.SceneManagement;
+
+namespace Vantrell.Tests.Flow;
+
+public class SavingWrapperTests
+{
+    [Theory]
+    [InlineData(true, 7)]
+    [InlineData(false, 0)]
+    public void Without_a_current_save_name_saving_writes_dot_sav_and_the_next_start_restores_it_only_when_asked(bool restoreOnStart, int expected)
+    {
+        using var w = new GameWorld();
+        FlowScenes.Register(restoreOnStart);
+        FlowScenes.OpenCity();
+        FlowScenes.Tally.value = 7;
+        FlowScenes.Wrapper.Save();
+        Assert.False(Settings.HasKey(SavingWrapper.currentSaveKey));
+        Assert.True(File.Exists(Path.Combine(w.DataDir, ".sav")));
+
+        // The app starts again on the same data folder.
+        Runtime.Reset(1);
+        Log.ConsoleEnabled = false;
+        App.SetDataPath(w.DataDir);
+        FlowScenes.Register(restoreOnStart);
+        FlowScenes.OpenCity();
+
+        Assert.Equal(expected, FlowScenes.Tally.value);
+        Assert.Equal(restoreOnStart ? 1 : 0, FlowScenes.Tally.restores);
+    }
+
+    [Fact]
+    public void S_L_and_D_in_one_frame_save_restore_the_saved_state_then_delete_the_file()
+    {
+        using var w = new GameWorld();
+        using var log = Log.Capture();
+        FlowScenes.Register(restoreOnStart: false);
+        FlowScenes.OpenCity();
+        var wrapper = FlowScenes.Wrapper;
+        wrapper.SetCurrentSave("keys");
+        FlowScenes.Tally.value = 5;
+        log.Clear();
+
+        InputState.TapKey(Key.S);
+        InputState.TapKey(Key.L);
+        InputState.TapKey(Key.D);
+        FlowScenes.Frames(1);
+
+        Assert.Equal(new[] { "Save", "Load", "Delete" }, log.Messages.Where(m => m is "Save" or "Load" or "Delete"));
+        Assert.Equal(1, FlowScenes.Tally.restores);
+        Assert.Equal(5, FlowScenes.Tally.value);
+        Assert.False(File.Exists(Path.Combine(w.DataDir, "keys.sav")));
+    }
+
+    [Fact]
+    public void Going_to_the_background_and_quitting_save_and_coming_back_does_not()
+    {
+        using var w = new GameWorld();
+        FlowScenes.Register(restoreOnStart: false);
+        FlowScenes.OpenCity();
+        var wrapper = FlowScenes.Wrapper;
+        wrapper.SetCurrentSave("slot");
+        string path = Path.Combine(w.DataDir, "slot.sav");
+        var saving = wrapper.GetComponent<SavingSystem>()!;
+
+        FlowScenes.Tally.value = 3;
+        App.NotifyPause(true);
+        Assert.Equal(3, ((Dictionary<string, object>)saving.LoadFile("slot")!["tally"])["Vantrell.Tests.Flow.Tally"]);
+
+        File.Delete(path);
+        App.NotifyPause(false);
+        Assert.False(File.Exists(path));
+
+        FlowScenes.Tally.value = 4;
+        App.NotifyQuit();
+        Assert.Equal(4, ((Dictionary<string, object>)saving.LoadFile("slot")!["tally"])["Vantrell.Tests.Flow.Tally"]);
+    }
+
+    [Fact]
+    public void The_current_save_name_lives_in_the_settings_and_reads_empty_when_absent()
+    {
+        using var w = new GameWorld();
+        FlowScenes.Register();
+        FlowScenes.OpenCity();
+        var wrapper = FlowScenes.Wrapper;
+        Assert.Equal("", wrapper.GetCurrentSave());
+        wrapper.SetCurrentSave("alpha");
+        Assert.Equal("alpha", Settings.GetString("currentSaveName"));
+        wrapper.Save();
+        wrapper.SetCurrentSave("beta");
+        wrapper.Save();
+        Assert.Equal(new[] { "alpha", "beta" }, wrapper.ListSaves().Order());
+    }
+}
