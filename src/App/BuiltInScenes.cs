@@ -6,13 +6,14 @@ namespace Vantrell.Host;
 internal static class BuiltInScenes
 {
     public const string Empty = "empty";
+    public const int EmptyIndex = 99;
     public const string Showcase = "showcase";
     public const int ShowcaseIndex = 50;
 
     public static void Register(Options options)
     {
-        // A bare scene to start the runtime in before the game's scenes are registered.
-        SceneManager.Register(0, Empty, static () => { });
+        // A bare scene, for measuring the runtime alone.
+        SceneManager.Register(EmptyIndex, Empty, static () => { });
         Vantrell.Content.GameScenes.Register();
         // Every primitive, light and widget the backend draws, to look at the toolkit and measure it.
         SceneManager.Register(ShowcaseIndex, Showcase, () => Vantrell.Host.Showcase.ShowcaseScene.Build(options.ExtraObjects));

@@ -17,7 +17,7 @@ public sealed class WindowTests : IDisposable
         Assert.True(WindowFactAttribute.HasDisplay, "CI is set but there is no display: the window test needs xvfb-run.");
         string shot = Path.Combine(_folder, "shots", "showcase.png");
 
-        var (code, output) = RunGame("--scene", "showcase", "--frames", "240", "--window", "960x540",
+        var (code, output) = GameProcess.Run("--scene", "showcase", "--frames", "240", "--window", "960x540",
             "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
 
         Assert.True(code == 0, $"the game exited with {code}:\n{output}");
@@ -85,37 +85,6 @@ public sealed class WindowTests : IDisposable
                 lightest = Math.Max(lightest, luminance);
             }
         return (darkest, lightest);
-    }
-
-    /// <summary>Runs the App built beside this test assembly (same configuration) and returns its exit code and output.</summary>
-    private static (int Code, string Output) RunGame(params string[] args)
-    {
-        var dll = GameAssembly();
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetDirectoryName(dll)! };
-        start.ArgumentList.Add(dll);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "the game did not finish within two minutes\n" + stdout.Result + stderr.Result);
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    private static string GameAssembly()
-    {
-        // tests/App.Tests/bin/<configuration>/<framework>/ → src/App/bin/<configuration>/<framework>/Vantrell.dll
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        string framework = here.Name, configuration = here.Parent!.Name;
-        var root = here;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Vantrell.slnx"))) root = root.Parent;
-        Assert.NotNull(root);
-        var dll = Path.Combine(root.FullName, "src", "App", "bin", configuration, framework, "Vantrell.dll");
-        Assert.True(File.Exists(dll), $"the game is not built at {dll}");
-        return dll;
     }
 
     public void Dispose()

@@ -7,9 +7,10 @@ public static class GameScenes
 {
     public static void Register()
     {
+        IntroSceneBuilder.Register();
         SceneManager.Register(CitySceneBuilder.BuildIndex, CitySceneBuilder.SceneName, CitySceneBuilder.Build);
     }
 
-    /// <summary>The scene a plain start opens.</summary>
-    public static string StartScene => CitySceneBuilder.SceneName;
+    /// <summary>The scene a plain start opens: the intro, which preloads the city.</summary>
+    public static string StartScene => IntroSceneBuilder.SceneName;
 }

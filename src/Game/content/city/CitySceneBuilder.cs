@@ -1,6 +1,7 @@
 using Engine;
 using Vantrell.Combat;
 using Vantrell.Game;
+using Vantrell.Saving;
 
 namespace Vantrell.Content;
 
@@ -16,18 +17,23 @@ public static class CitySceneBuilder
     /// <summary>Maximum carried load without bonus.</summary>
     public const int StartCapacity = 20;
 
+    /// <summary>Save identifiers of the city's saveable entities.</summary>
+    public const string StoreSaveId = "playerResources";
+    public const string PlayerSaveId = "player";
+
     public static void Build() => Build(ContentLibrary.Shipped, new DistrictOptions());
 
     public static CityScene Build(ContentLibrary content, DistrictOptions districtOptions)
     {
         var analytics = new SceneObject("Analytics").AddComponent<AnalyticsInitializer>();
         var layout = CityDistrict.Build(districtOptions);
+        var slot = SaveSlotBuilder.Build();
         var (camera, cameraController) = CameraRigBuilder.BuildMainCamera();
 
         var bonusSystem = new SceneObject("BonusSystem").AddComponent<BonusSystem>();
         var store = BuildStore(content, bonusSystem);
 
-        var player = PlayerBuilder.Build(layout.PlayerSpawn.Position, layout.PlayerSpawn.Yaw, bonusSystem);
+        var player = PlayerBuilder.Build(layout.PlayerSpawn.Position, layout.PlayerSpawn.Yaw, bonusSystem, PlayerSaveId);
         cameraController._target = player.Transform;
         cameraController._collisionLayer = CameraRigBuilder.ObstacleMask;
         var follow = CameraRigBuilder.BuildFollowCamera(player.Transform, layout.PlayerSpawn.Yaw);
@@ -43,13 +49,14 @@ public static class CitySceneBuilder
 
         var hud = HudBuilder.Build(type => content.ItemFor(type).itemIcon);
         CameraRigBuilder.BuildCineTouch(follow, hud.TouchField);
-        return new CityScene(layout, camera, player, store, containers, hud, analytics);
+        return new CityScene(layout, camera, player, store, containers, hud, analytics, slot);
     }
 
     private static PlayerResources BuildStore(ContentLibrary content, BonusSystem bonusSystem)
     {
         var obj = new SceneObject("PlayerResources");
         obj.SetActive(false);
+        obj.AddComponent<SaveableEntity>().uniqueIdentifier = StoreSaveId;
         var store = obj.AddComponent<PlayerResources>();
         store.maxCapacity = StartCapacity;
         store.bonusSystem = bonusSystem;
@@ -67,4 +74,5 @@ public sealed record CityScene(
     PlayerResources Store,
     IReadOnlyList<TrashContainer> Containers,
     Hud Hud,
-    AnalyticsInitializer Analytics);
+    AnalyticsInitializer Analytics,
+    SaveSlot SaveSlot);

@@ -5,6 +5,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Vantrell.Combat;
 using Vantrell.Core;
+using Vantrell.Saving;
 
 namespace Vantrell.Content;
 
@@ -14,10 +15,11 @@ public static class PlayerBuilder
     public const string PlayerTag = "Player";
     public const int PlayerLayer = 8;
 
-    public static SceneObject Build(Vector3 position, float yaw, BonusSystem bonusSystem)
+    public static SceneObject Build(Vector3 position, float yaw, BonusSystem bonusSystem, string saveId)
     {
         var player = new SceneObject("Player") { Tag = PlayerTag, Layer = PlayerLayer };
         player.SetActive(false);
+        player.AddComponent<SaveableEntity>().uniqueIdentifier = saveId;
         player.Transform.Position = position;
         player.Transform.Rotation = MathEx.Euler(0f, yaw, 0f);
 
