@@ -44,9 +44,8 @@ internal sealed class ContactFinder
     private void Track(List<Collider> colliders)
     {
         _probes.Clear();
-        for (int i = 0; i < colliders.Count; i++)
+        foreach (var collider in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(colliders))
         {
-            var collider = colliders[i];
             int item = collider.ContactItem;
             if (Owns(collider)) _grid.Move(item, collider.Shape.Bounds);
             else
@@ -57,7 +56,9 @@ internal sealed class ContactFinder
                 collider.ContactItem = item;
             }
             _trigger[item] = collider.IsTrigger;
-            _body[item] = collider.Body;
+            // Bodies rarely change: compare before storing, which spares a write barrier per collider.
+            var body = collider.Body;
+            if (!ReferenceEquals(_body[item], body)) _body[item] = body;
             if (collider.IsTrigger) _probes.Add(item);
         }
         _grid.Rebalance();

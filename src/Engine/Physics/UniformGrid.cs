@@ -9,20 +9,22 @@ internal interface IGridVisitor
 }
 
 /// <summary>
-/// A hashed uniform grid of world boxes that is kept from step to step. Each item is filed in the
-/// cells its box covers; when a box moves, the item is re-filed only if its range of cells changed,
+/// A hashed uniform grid of world boxes that is kept from step to step. The cells are columns over
+/// the ground (X and Z): a city is wide and not very tall, so a tower stays in a handful of cells
+/// and a crowd standing on the ground is not split by a cell boundary at its feet. Each item is
+/// filed in the cells its box covers; when a box moves, the item is re-filed only if its range of cells changed,
 /// which for a crowd walking about is a small share of it per step. Cell membership lives in flat
-/// arrays (linked entries per cell and per item, an open-addressed cell table), so keeping the grid
+/// arrays (linked entries per cell and per item, densely numbered cells found through an open-addressed table), so keeping the grid
 /// up to date allocates nothing once it has grown to the world's size. Boxes covering too many cells
 /// (the ground, a district volume) go on a short list checked against everything. The cell size
 /// follows the median box and is chosen again whenever the number of items has doubled or halved.
 /// </summary>
 internal sealed class UniformGrid
 {
-    private const int MaxCellsPerItem = 512;
+    private const int MaxCellsPerItem = 1024;
     private const int MaxQueryCells = 4096;
     private const int None = -1;
-    private const long EmptyCell = long.MinValue; // packed keys are never negative
+    private const long EmptyCell = long.MinValue; // cell coordinates are clamped well inside, so no key is this
 
     // Items, by handle.
     private Bounds[] _bounds = new Bounds[16];
@@ -40,19 +42,17 @@ internal sealed class UniformGrid
     private int _oversizedCount;
 
     // Entries: one per (item, cell), linked both ways within the cell and one way within the item.
-    private int[] _entryItem = new int[64];
-    private int[] _entryCell = new int[64];
-    private int[] _entryNextInCell = new int[64];
-    private int[] _entryPrevInCell = new int[64];
-    private int[] _entryNextOfItem = new int[64];
+    private Entry[] _entries = new Entry[64];
     private int _entriesUsed;
     private int _freeEntry = None;
 
-    // Cells: open addressing with linear probing; cells that empty out stay until the table is rehashed.
-    private long[] _cellKey = NewCellKeys(64);
+    // Cells, numbered densely so the heads walked by a probe sit close together; a hash table with
+    // linear probing finds a column's number. Cells that empty out stay until the table is rebuilt.
     private int[] _cellHead = new int[64];
-    private int _cellsUsed;
-    private int _cellShift = 64 - 6;
+    private long[] _cellKey = new long[64];
+    private int _cellCount;
+    private Slot[] _slots = NewSlots(64);
+    private int _slotShift = 64 - 6;
 
     private float _inverseCell = 1f;
     private int _sizedFor;
@@ -118,8 +118,10 @@ internal sealed class UniformGrid
 
         _entriesUsed = 0;
         _freeEntry = None;
-        Array.Fill(_cellKey, EmptyCell);
-        _cellsUsed = 0;
+        // Start the cell table small again: it grows to what the new cell size needs.
+        _slots = NewSlots(64);
+        _slotShift = 64 - 6;
+        _cellCount = 0;
         _oversizedCount = 0;
         for (int i = 0; i < _liveCount; i++)
         {
@@ -152,11 +154,12 @@ internal sealed class UniformGrid
             }
             return;
         }
-        for (int e = _firstEntry[item]; e != None; e = _entryNextOfItem[e])
+        var entries = _entries;
+        for (int e = _firstEntry[item]; e != None; e = entries[e].NextOfItem)
         {
-            for (int c = _cellHead[_entryCell[e]]; c != None; c = _entryNextInCell[c])
+            for (int c = _cellHead[entries[e].Cell]; c != None; c = entries[c].NextInCell)
             {
-                int other = _entryItem[c];
+                int other = entries[c].Item;
                 if (_stamp[other] == stamp) continue;
                 _stamp[other] = stamp;
                 if (_bounds[other].Intersects(box)) visitor.Visit(other);
@@ -181,19 +184,18 @@ internal sealed class UniformGrid
         }
         int stamp = NextStamp();
         for (int x = range.MinX; x <= range.MaxX; x++)
-            for (int y = range.MinY; y <= range.MaxY; y++)
-                for (int z = range.MinZ; z <= range.MaxZ; z++)
+            for (int z = range.MinZ; z <= range.MaxZ; z++)
+            {
+                int cell = FindCell(Pack(x, z));
+                if (cell == None) continue;
+                for (int c = _cellHead[cell]; c != None; c = _entries[c].NextInCell)
                 {
-                    int cell = FindCell(Pack(x, y, z));
-                    if (cell == None) continue;
-                    for (int c = _cellHead[cell]; c != None; c = _entryNextInCell[c])
-                    {
-                        int item = _entryItem[c];
-                        if (_stamp[item] == stamp) continue;
-                        _stamp[item] = stamp;
-                        if (_bounds[item].Intersects(box)) into.Add(item);
-                    }
+                    int item = _entries[c].Item;
+                    if (_stamp[item] == stamp) continue;
+                    _stamp[item] = stamp;
+                    if (_bounds[item].Intersects(box)) into.Add(item);
                 }
+            }
         for (int i = 0; i < _oversizedCount; i++)
             if (_bounds[_oversized[i]].Intersects(box)) into.Add(_oversized[i]);
     }
@@ -213,21 +215,16 @@ internal sealed class UniformGrid
         }
         _oversizedAt[item] = None;
         for (int x = range.MinX; x <= range.MaxX; x++)
-            for (int y = range.MinY; y <= range.MaxY; y++)
-                for (int z = range.MinZ; z <= range.MaxZ; z++)
-                {
-                    int cell = FindOrAddCell(Pack(x, y, z));
-                    int entry = NewEntry();
-                    int head = _cellHead[cell];
-                    _entryItem[entry] = item;
-                    _entryCell[entry] = cell;
-                    _entryPrevInCell[entry] = None;
-                    _entryNextInCell[entry] = head;
-                    if (head != None) _entryPrevInCell[head] = entry;
-                    _cellHead[cell] = entry;
-                    _entryNextOfItem[entry] = _firstEntry[item];
-                    _firstEntry[item] = entry;
-                }
+            for (int z = range.MinZ; z <= range.MaxZ; z++)
+            {
+                int cell = FindOrAddCell(Pack(x, z));
+                int entry = NewEntry();
+                int head = _cellHead[cell];
+                _entries[entry] = new Entry { Item = item, Cell = cell, PrevInCell = None, NextInCell = head, NextOfItem = _firstEntry[item] };
+                if (head != None) _entries[head].PrevInCell = entry;
+                _cellHead[cell] = entry;
+                _firstEntry[item] = entry;
+            }
     }
 
     private void Unplace(int item)
@@ -244,12 +241,13 @@ internal sealed class UniformGrid
         int e = _firstEntry[item];
         while (e != None)
         {
-            int prev = _entryPrevInCell[e], next = _entryNextInCell[e];
-            if (prev != None) _entryNextInCell[prev] = next;
-            else _cellHead[_entryCell[e]] = next;
-            if (next != None) _entryPrevInCell[next] = prev;
-            int following = _entryNextOfItem[e];
-            _entryNextOfItem[e] = _freeEntry;
+            ref var entry = ref _entries[e];
+            int prev = entry.PrevInCell, next = entry.NextInCell;
+            if (prev != None) _entries[prev].NextInCell = next;
+            else _cellHead[entry.Cell] = next;
+            if (next != None) _entries[next].PrevInCell = prev;
+            int following = entry.NextOfItem;
+            entry.NextOfItem = _freeEntry;
             _freeEntry = e;
             e = following;
         }
@@ -261,18 +259,10 @@ internal sealed class UniformGrid
         if (_freeEntry != None)
         {
             int free = _freeEntry;
-            _freeEntry = _entryNextOfItem[free];
+            _freeEntry = _entries[free].NextOfItem;
             return free;
         }
-        if (_entriesUsed == _entryItem.Length)
-        {
-            int size = _entriesUsed * 2;
-            Array.Resize(ref _entryItem, size);
-            Array.Resize(ref _entryCell, size);
-            Array.Resize(ref _entryNextInCell, size);
-            Array.Resize(ref _entryPrevInCell, size);
-            Array.Resize(ref _entryNextOfItem, size);
-        }
+        if (_entriesUsed == _entries.Length) Array.Resize(ref _entries, _entriesUsed * 2);
         return _entriesUsed++;
     }
 
@@ -280,97 +270,106 @@ internal sealed class UniformGrid
 
     private int FindCell(long key)
     {
-        int mask = _cellKey.Length - 1;
+        int mask = _slots.Length - 1;
         for (int slot = Hash(key); ; slot = (slot + 1) & mask)
         {
-            long found = _cellKey[slot];
-            if (found == key) return slot;
-            if (found == EmptyCell) return None;
+            ref readonly var found = ref _slots[slot];
+            if (found.Key == key) return found.Cell;
+            if (found.Key == EmptyCell) return None;
         }
     }
 
     private int FindOrAddCell(long key)
     {
-        int mask = _cellKey.Length - 1;
+        int mask = _slots.Length - 1;
         int slot = Hash(key);
         for (; ; slot = (slot + 1) & mask)
         {
-            long found = _cellKey[slot];
-            if (found == key) return slot;
-            if (found == EmptyCell) break;
+            ref readonly var found = ref _slots[slot];
+            if (found.Key == key) return found.Cell;
+            if (found.Key == EmptyCell) break;
         }
-        if ((_cellsUsed + 1) * 2 > _cellKey.Length)
+        if ((_cellCount + 1) * 2 > _slots.Length)
         {
-            Rehash();
+            Compact();
             return FindOrAddCell(key);
         }
-        _cellKey[slot] = key;
-        _cellHead[slot] = None;
-        _cellsUsed++;
-        return slot;
+        if (_cellCount == _cellHead.Length)
+        {
+            Array.Resize(ref _cellHead, _cellCount * 2);
+            Array.Resize(ref _cellKey, _cellCount * 2);
+        }
+        int cell = _cellCount++;
+        _cellHead[cell] = None;
+        _cellKey[cell] = key;
+        _slots[slot] = new Slot { Key = key, Cell = cell };
+        return cell;
     }
 
-    /// <summary>Moves the occupied cells to a table sized for them (dropping cells that emptied out) and re-points their entries.</summary>
-    private void Rehash()
+    /// <summary>
+    /// Drops the cells that emptied out, numbers the others afresh (re-pointing their entries) and
+    /// rebuilds the hash table at a size that leaves room to grow.
+    /// </summary>
+    private void Compact()
     {
-        var oldKeys = _cellKey;
-        var oldHeads = _cellHead;
-        int occupied = 0;
-        for (int i = 0; i < oldKeys.Length; i++)
-            if (oldKeys[i] != EmptyCell && oldHeads[i] != None) occupied++;
-        int bits = 6;
-        while ((1 << bits) < (occupied + 1) * 4) bits++;
-        _cellKey = NewCellKeys(1 << bits);
-        _cellHead = new int[1 << bits];
-        _cellShift = 64 - bits;
-        _cellsUsed = 0;
-        int mask = _cellKey.Length - 1;
-        for (int i = 0; i < oldKeys.Length; i++)
+        int kept = 0;
+        for (int cell = 0; cell < _cellCount; cell++)
         {
-            if (oldKeys[i] == EmptyCell || oldHeads[i] == None) continue;
-            int slot = Hash(oldKeys[i]);
-            while (_cellKey[slot] != EmptyCell) slot = (slot + 1) & mask;
-            _cellKey[slot] = oldKeys[i];
-            _cellHead[slot] = oldHeads[i];
-            _cellsUsed++;
-            for (int e = oldHeads[i]; e != None; e = _entryNextInCell[e]) _entryCell[e] = slot;
+            int head = _cellHead[cell];
+            if (head == None) continue;
+            _cellHead[kept] = head;
+            _cellKey[kept] = _cellKey[cell];
+            for (int e = head; e != None; e = _entries[e].NextInCell) _entries[e].Cell = kept;
+            kept++;
+        }
+        _cellCount = kept;
+        int bits = 6;
+        while ((1 << bits) < (kept + 1) * 4) bits++;
+        if (_slots.Length == 1 << bits) Array.Fill(_slots, new Slot { Key = EmptyCell, Cell = None });
+        else _slots = NewSlots(1 << bits);
+        _slotShift = 64 - bits;
+        int mask = _slots.Length - 1;
+        for (int cell = 0; cell < kept; cell++)
+        {
+            int slot = Hash(_cellKey[cell]);
+            while (_slots[slot].Key != EmptyCell) slot = (slot + 1) & mask;
+            _slots[slot] = new Slot { Key = _cellKey[cell], Cell = cell };
         }
     }
 
-    private static long[] NewCellKeys(int size)
+    private static Slot[] NewSlots(int size)
     {
-        var keys = new long[size];
-        Array.Fill(keys, EmptyCell);
-        return keys;
+        var slots = new Slot[size];
+        Array.Fill(slots, new Slot { Key = EmptyCell, Cell = None });
+        return slots;
     }
 
-    private int Hash(long key) => (int)((ulong)key * 0x9E3779B97F4A7C15UL >> _cellShift);
+    private int Hash(long key) => (int)((ulong)key * 0x9E3779B97F4A7C15UL >> _slotShift);
 
-    private static long Pack(int x, int y, int z) =>
-        ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
+    private static long Pack(int x, int z) => ((long)x << 32) | (uint)z;
 
     private CellRange RangeOf(Bounds box)
     {
         var min = box.Min * _inverseCell;
         var max = box.Max * _inverseCell;
-        return new CellRange(Coordinate(min.X), Coordinate(min.Y), Coordinate(min.Z), Coordinate(max.X), Coordinate(max.Y), Coordinate(max.Z));
+        return new CellRange(Coordinate(min.X), Coordinate(min.Z), Coordinate(max.X), Coordinate(max.Z));
     }
 
     private static int Coordinate(float scaled)
     {
-        // Keep within the 21 bits per axis the packed key holds (far beyond any city); NaN files at 0.
+        // Far beyond any city, and it keeps every packed key clear of the empty marker; NaN files at 0.
         if (!(scaled > -1_000_000f)) return scaled < 0f ? -1_000_000 : 0;
         return scaled < 1_000_000f ? (int)MathF.Floor(scaled) : 1_000_000;
     }
 
-    /// <summary>Twice the median box size, estimated from an even sample of at most 64 boxes.</summary>
+    /// <summary>Twice the median footprint (the larger of width and depth), estimated from an even sample of at most 64 boxes.</summary>
     private float ChooseCellSize()
     {
         int samples = Math.Min(_liveCount, 64);
         for (int k = 0; k < samples; k++)
         {
             var size = _bounds[_live[(int)((long)k * _liveCount / samples)]].Size;
-            _sizes[k] = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+            _sizes[k] = MathF.Max(size.X, size.Z);
         }
         Array.Sort(_sizes, 0, samples);
         float median = _sizes[samples / 2];
@@ -400,9 +399,26 @@ internal sealed class UniformGrid
         Array.Resize(ref _live, size);
     }
 
-    /// <summary>The inclusive range of cells a box covers.</summary>
-    private readonly record struct CellRange(int MinX, int MinY, int MinZ, int MaxX, int MaxY, int MaxZ)
+    /// <summary>The inclusive range of columns a box covers.</summary>
+    private readonly record struct CellRange(int MinX, int MinZ, int MaxX, int MaxZ)
     {
-        public long CellCount => (long)(MaxX - MinX + 1) * (MaxY - MinY + 1) * (MaxZ - MinZ + 1);
+        public long CellCount => (long)(MaxX - MinX + 1) * (MaxZ - MinZ + 1);
+    }
+
+    /// <summary>One slot of the hash table: a packed column and its cell number.</summary>
+    private struct Slot
+    {
+        public long Key;
+        public int Cell;
+    }
+
+    /// <summary>One item filed in one cell.</summary>
+    private struct Entry
+    {
+        public int Item;
+        public int Cell;
+        public int NextInCell;
+        public int PrevInCell;
+        public int NextOfItem;
     }
 }
