@@ -228,6 +228,19 @@ internal sealed class ContactTracker
         Exit,
     }
 
+    /// <summary>Whether any component of the collider's object is a behaviour other than a collider, re-checked only when its components change.</summary>
+    private static bool HasListeners(Collider own)
+    {
+        var obj = own.SceneObject;
+        if (own.ListenerVersion == obj.ComponentsVersion) return own.HasListeners;
+        var components = obj.Components;
+        bool any = false;
+        for (int i = 0; i < components.Count && !any; i++) any = components[i] is Behaviour and not Collider;
+        own.HasListeners = any;
+        own.ListenerVersion = obj.ComponentsVersion;
+        return any;
+    }
+
     /// <summary>
     /// Calls the hook on every live behaviour of <paramref name="own"/>'s object. When that collider
     /// is the one being switched off, its object's enabled behaviours hear the exit even if they have
@@ -235,11 +248,8 @@ internal sealed class ContactTracker
     /// </summary>
     private void Report(Collider own, Collider other, ContactEvent kind, bool ownIsSwitchingOff)
     {
-        if (!own.IsAttached) return;
+        if (!own.IsAttached || !HasListeners(own)) return;
         var components = own.SceneObject.Components;
-        bool anyListener = false;
-        for (int i = 0; i < components.Count && !anyListener; i++) anyListener = components[i] is Behaviour and not Collider;
-        if (!anyListener) return;
         var recipients = _recipientLists.Count > 0 ? _recipientLists.Pop() : new List<Behaviour>();
         try
         {
