@@ -7,7 +7,9 @@ namespace Engine.Bench;
 /// <summary>
 /// One fixed step's trigger-contact pass over moving colliders on kinematic bodies and a tenth as many
 /// trigger volumes, through the grid, against checking every pair with the same rule and shape test.
-/// The bodies move before each pass (through 32 pre-placed poses) so the grid is rebuilt from fresh volumes every time.
+/// The bodies move before each pass (through 32 pre-placed poses), so every pass brings the kept grid
+/// up to date with fresh volumes (re-filing the colliders that changed cells) before it looks for pairs.
+/// Steady state allocates nothing: the memory column should read 0 for the grid pass.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsContactsBenchmark

@@ -167,9 +167,25 @@ public abstract class Behaviour : Component
         catch (Exception e) { Guard.Report(this, "LateUpdate", e); }
     }
 
-    internal void RunTriggerEnter(Physics.Collider other) => Guard.Run(this, "OnTriggerEnter", () => OnTriggerEnter(other));
-    internal void RunTriggerStay(Physics.Collider other) => Guard.Run(this, "OnTriggerStay", () => OnTriggerStay(other));
-    internal void RunTriggerExit(Physics.Collider other) => Guard.Run(this, "OnTriggerExit", () => OnTriggerExit(other));
+    // Trigger hooks run for every contact every fixed step: guarded in place, without a closure per call.
+    internal void RunTriggerEnter(Physics.Collider other)
+    {
+        try { OnTriggerEnter(other); }
+        catch (Exception e) { Guard.Report(this, "OnTriggerEnter", e); }
+    }
+
+    internal void RunTriggerStay(Physics.Collider other)
+    {
+        try { OnTriggerStay(other); }
+        catch (Exception e) { Guard.Report(this, "OnTriggerStay", e); }
+    }
+
+    internal void RunTriggerExit(Physics.Collider other)
+    {
+        try { OnTriggerExit(other); }
+        catch (Exception e) { Guard.Report(this, "OnTriggerExit", e); }
+    }
+
     internal void RunPointerDown() => Guard.Run(this, "OnPointerDown", OnPointerDown);
     internal void RunApplicationPause(bool paused) => Guard.Run(this, "OnApplicationPause", () => OnApplicationPause(paused));
     internal void RunApplicationQuit() => Guard.Run(this, "OnApplicationQuit", OnApplicationQuit);

@@ -62,6 +62,9 @@ public sealed class SceneObject
 
     internal IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Counts changes to the component list, so engine systems can keep what they learned from it.</summary>
+    internal int ComponentsVersion { get; private set; }
+
     internal void SetRootScene(Scene? scene) => _scene = scene;
 
     public void SetActive(bool value)
@@ -100,6 +103,7 @@ public sealed class SceneObject
         component.Attach(this);
         component.Serial = Runtime.Current.NextSerial();
         _components.Add(component);
+        ComponentsVersion++;
     }
 
     /// <summary>Swaps the plain transform for a specialised one (a UI rect), keeping place and children.</summary>
@@ -110,11 +114,16 @@ public sealed class SceneObject
         replacement.Serial = old.Serial;
         replacement.TakeOver(old);
         _components[_components.IndexOf(old)] = replacement;
+        ComponentsVersion++;
         Transform = replacement;
         return replacement;
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        ComponentsVersion++;
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -20,6 +20,11 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal Rigidbody? Body;
     [NonSerialized] internal int Slot = -1;
     [NonSerialized] internal List<Contact>? Contacts;
+    /// <summary>Handles in the contact finder's grid and the static resolver's grid, or -1.</summary>
+    [NonSerialized] internal int ContactItem = -1, StaticItem = -1;
+    /// <summary>Whether the object has behaviours that hear trigger events, as of <see cref="ListenerVersion"/> of its component list.</summary>
+    [NonSerialized] internal bool HasListeners;
+    [NonSerialized] internal int ListenerVersion = -1;
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
     public Rigidbody? AttachedRigidbody => IsAttached ? SceneObject.GetComponentInParent<Rigidbody>() : null;

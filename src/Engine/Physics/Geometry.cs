@@ -134,6 +134,24 @@ internal static class Geometry
         return BoxAgainstBox(moving, other, out normal, out depth);
     }
 
+    /// <summary>
+    /// Whether the volumes overlap: the same answer as <see cref="Intersect"/>, found more cheaply
+    /// when no push-out is wanted. Two boxes that are not turned overlap exactly when their world
+    /// boxes overlap by more than a touch (every axis the full test would try is a world axis then).
+    /// </summary>
+    public static bool Overlaps(in WorldShape a, in WorldShape b)
+    {
+        if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Box && IsUnturned(a) && IsUnturned(b))
+        {
+            var d = Vector3.Abs(a.Center - b.Center);
+            var reach = a.Half + b.Half;
+            return d.X < reach.X && d.Y < reach.Y && d.Z < reach.Z;
+        }
+        return Intersect(a, b, out _, out _);
+    }
+
+    private static bool IsUnturned(in WorldShape box) => box.AxisX == Vector3.UnitX && box.AxisY == Vector3.UnitY && box.AxisZ == Vector3.UnitZ;
+
     /// <summary>Normal points from the box towards the round shape.</summary>
     private static bool RoundAgainstBox(in WorldShape round, in WorldShape box, out Vector3 normal, out float depth)
     {

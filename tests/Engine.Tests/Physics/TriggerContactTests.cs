@@ -144,6 +144,26 @@ public class TriggerContactTests
         _ = zone;
     }
 
+    [Fact]
+    public void ListenersAddedOrRemovedDuringAContactHearItFromTheNextStep()
+    {
+        using var w = new TestWorld();
+        var zone = Make.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var walker = Make.Sphere("Walker", Vector3.Zero, 0.25f);
+        Make.Body(walker, kinematic: true);
+        w.Step(2); // in contact, with nobody listening on either side
+
+        var late = zone.AddComponent<ContactRecorder>();
+        w.Step();
+        Assert.Equal(new[] { "stay:Walker" }, late.Events);
+
+        World.DestroyImmediate(late);
+        var walkerLog = walker.AddComponent<ContactRecorder>();
+        w.Step();
+        Assert.Single(late.Events);
+        Assert.Equal(new[] { "stay:Zone" }, walkerLog.Events);
+    }
+
     private sealed class ThrowingOnEnter : Behaviour
     {
         protected override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
