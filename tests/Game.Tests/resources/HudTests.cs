@@ -132,4 +132,27 @@ public class HudTests
         Assert.Equal("1/20", Label(hud.Inventory.capacityButtonText));
         Assert.Equal("Cans: 5", Label(hud.Counters.cansText));
     }
+
+    [Fact]
+    public void Escape_pauses_game_time_and_resumes_it_and_quit_asks_the_app_to_stop()
+    {
+        using var w = new GameWorld();
+        var (_, hud) = City(w, 20, (ResourceType.Can, 0));
+        var menu = hud.PauseMenu;
+        Assert.False(menu.IsOpen);
+        InputState.TapKey(Key.Escape);
+        w.Step();
+        Assert.True(menu.IsOpen);
+        Assert.Equal(0f, Time.TimeScale);
+        InputState.TapKey(Key.Escape);
+        w.Step();
+        Assert.False(menu.IsOpen);
+        Assert.Equal(1f, Time.TimeScale);
+
+        menu.Open();
+        menu.Quit();
+        Assert.True(App.QuitRequested);
+        World.DestroyImmediate(menu.SceneObject);
+        Assert.Equal(1f, Time.TimeScale);
+    }
 }

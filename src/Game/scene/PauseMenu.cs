@@ -1,0 +1,48 @@
+using Engine;
+
+/// <summary>
+/// The desktop pause menu: Esc opens it over the game and stops game time; Esc again or Resume goes
+/// back, Quit ends the game (which saves on the way out).
+/// </summary>
+public class PauseMenu : Behaviour
+{
+    public SceneObject? panel;
+
+    [NonSerialized] private float _timeScaleBefore = 1f;
+
+    public bool IsOpen => panel is { ActiveSelf: true };
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape)) Toggle();
+    }
+
+    public void Toggle()
+    {
+        if (IsOpen) Resume();
+        else Open();
+    }
+
+    public void Open()
+    {
+        if (panel is null || IsOpen) return;
+        _timeScaleBefore = Time.TimeScale;
+        Time.TimeScale = 0f;
+        panel.SetActive(true);
+    }
+
+    public void Resume()
+    {
+        if (panel is null || !IsOpen) return;
+        panel.SetActive(false);
+        Time.TimeScale = _timeScaleBefore;
+    }
+
+    public void Quit() => App.Quit();
+
+    // Leaving the scene with the menu open must not leave the game frozen.
+    protected override void OnDestroy()
+    {
+        if (IsOpen) Time.TimeScale = _timeScaleBefore;
+    }
+}
