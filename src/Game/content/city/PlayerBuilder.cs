@@ -52,6 +52,13 @@ public static class PlayerBuilder
         looter.looterRangeCollider = BuildLootingRange(player);
         looter.fx = BuildRummageDust(player);
 
+        var audio = player.AddComponent<AudioSource>();
+        audio.Volume = 0.6f;
+        var sounds = player.AddComponent<ResourceSounds>();
+        sounds.source = audio;
+        sounds.pickupClip = AudioClip.SynthPickupBlip();
+        sounds.coinClip = AudioClip.SynthCoin();
+
         player.SetActive(true);
         return player;
     }
