@@ -11,6 +11,8 @@ internal sealed class EngineSystems
     public Tweening.TweenRunner Tweens { get; } = new();
     public UI.PointerRouter Pointer { get; } = new();
     public Physics.ObjectPointer ObjectPointer { get; } = new();
+    public LiveSet<Rendering.Camera> Cameras { get; } = new();
+    public LiveSet<Rendering.VirtualCamera> VirtualCameras { get; } = new();
 
     public EngineSystems() => ObjectPointer.Attach(Pointer);
 

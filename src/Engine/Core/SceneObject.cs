@@ -60,7 +60,8 @@ public sealed class SceneObject
 
     internal bool IsDontDestroyOnLoad => Scene?.IsDontDestroyOnLoad == true;
 
-    internal IReadOnlyList<Component> Components => _components;
+    /// <summary>The components in the order they were added; a concrete list so walks over it do not allocate.</summary>
+    internal List<Component> Components => _components;
 
     /// <summary>Counts changes to the component list, so engine systems can keep what they learned from it.</summary>
     internal int ComponentsVersion { get; private set; }

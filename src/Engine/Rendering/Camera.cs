@@ -19,15 +19,16 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            Camera? first = null;
-            foreach (var camera in World.FindObjectsOfType<Camera>())
-            {
-                if (camera.SceneObject.CompareTag("MainCamera")) return camera;
-                first ??= camera;
-            }
-            return first;
+            var cameras = Runtime.Current.Systems.Cameras.Items;
+            for (int i = 0; i < cameras.Count; i++)
+                if (cameras[i].SceneObject.CompareTag("MainCamera")) return cameras[i];
+            return cameras.Count > 0 ? cameras[0] : null;
         }
     }
+
+    protected override void OnEnable() => Runtime.Current.Systems.Cameras.Add(this);
+
+    protected override void OnDisable() => Runtime.Current.Systems.Cameras.Remove(this);
 
     /// <summary>Screen size in pixels that screen-space maths refers to.</summary>
     public Vector2 PixelSize => Input.ScreenSize;

@@ -33,9 +33,10 @@ public sealed class CameraBrain : Behaviour
     public static VirtualCamera? FindBest()
     {
         VirtualCamera? best = null;
-        foreach (var candidate in World.FindObjectsOfType<VirtualCamera>())
+        var live = Runtime.Current.Systems.VirtualCameras.Items;
+        for (int i = 0; i < live.Count; i++)
         {
-            if (!candidate.IsActiveAndEnabled) continue;
+            var candidate = live[i];
             if (best is null || candidate.Priority > best.Priority ||
                 (candidate.Priority == best.Priority && candidate.EnabledOrder > best.EnabledOrder))
                 best = candidate;

@@ -153,7 +153,13 @@ public sealed class VirtualCamera : Behaviour
         return center + back + new Vector3(0f, height, 0f);
     }
 
-    protected override void OnEnable() => _enabledOrder = ++_enableCounter;
+    protected override void OnEnable()
+    {
+        _enabledOrder = ++_enableCounter;
+        Runtime.Current.Systems.VirtualCameras.Add(this);
+    }
+
+    protected override void OnDisable() => Runtime.Current.Systems.VirtualCameras.Remove(this);
 
     protected override void LateUpdate() => UpdatePose();
 
