@@ -47,6 +47,15 @@ internal static class Program
             }
         }
         Log.OpenFile(App.DataPath);
+        // The game's data files are checked before anything starts: a broken one stops the start
+        // with a message naming the file, the entry and the field.
+        try { _ = Vantrell.Content.ContentLibrary.Shipped; }
+        catch (Vantrell.Content.ContentException e)
+        {
+            Console.Error.WriteLine($"The game's data is broken: {e.Message}");
+            Log.CloseFile();
+            return 1;
+        }
         BuiltInScenes.Register(options);
 
         string? scene = options.Scene is null ? Vantrell.Content.GameScenes.StartScene : BuiltInScenes.Resolve(options.Scene);
