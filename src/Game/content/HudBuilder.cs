@@ -37,6 +37,7 @@ public static class HudBuilder
         var touchField = BuildTouchField(root);
         var joystick = BuildJoystick(root);
         var counters = BuildCounters(root, icons);
+        BuildHint(root);
         var (popup, popupObject) = BuildDiscardPopup(root);
         var (inventory, loadButton) = BuildInventory(root, icons, popup);
         popup.inventoryCanvas = inventory;
@@ -67,6 +68,17 @@ public static class HudBuilder
         menu.panel = shade.SceneObject;
         shade.SceneObject.SetActive(false);
         return menu;
+    }
+
+    /// <summary>A quiet line at the bottom that tells a new player what to do.</summary>
+    private static void BuildHint(Transform root)
+    {
+        var back = UiStyle.Anchored("Hint", root, new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(1120f, 48f));
+        back.Pivot = new Vector2(0.5f, 0f);
+        UiStyle.PanelImage(back, UiStyle.Panel.WithAlpha(0.6f), 24).RaycastTarget = false;
+        var hint = UiStyle.Label("Text", back, "Walk into a trash bin to rummage  •  drag on the right to look around  •  Esc: menu", 26,
+            UiStyle.TextLight.WithAlpha(0.9f), TextAnchor.MiddleCenter);
+        hint.RectTransform!.Stretch();
     }
 
     private static TouchField BuildTouchField(Transform root)

@@ -33,10 +33,12 @@ public static class CitySceneBuilder
         var bonusSystem = new SceneObject("BonusSystem").AddComponent<BonusSystem>();
         var store = BuildStore(content, bonusSystem);
 
-        var player = PlayerBuilder.Build(layout.PlayerSpawn.Position, layout.PlayerSpawn.Yaw, bonusSystem, PlayerSaveId);
+        // A new player looks towards the nearest trash bin, the first thing to do in the city.
+        float startYaw = FacingNearest(layout.PlayerSpawn, layout.ContainerSpots);
+        var player = PlayerBuilder.Build(layout.PlayerSpawn.Position, startYaw, bonusSystem, PlayerSaveId);
         cameraController._target = player.Transform;
         cameraController._collisionLayer = CameraRigBuilder.ObstacleMask;
-        var follow = CameraRigBuilder.BuildFollowCamera(player.Transform, layout.PlayerSpawn.Yaw);
+        var follow = CameraRigBuilder.BuildFollowCamera(player.Transform, startYaw);
 
         var flying = ContainerBuilder.FlyingItemTemplates();
         var containers = new List<TrashContainer>();
@@ -50,6 +52,14 @@ public static class CitySceneBuilder
         var hud = HudBuilder.Build(type => content.ItemFor(type).itemIcon);
         CameraRigBuilder.BuildCineTouch(follow, hud.TouchField);
         return new CityScene(layout, camera, player, store, containers, hud, analytics, slot);
+    }
+
+    private static float FacingNearest(Spot from, IReadOnlyList<Spot> spots)
+    {
+        if (spots.Count == 0) return from.Yaw;
+        var nearest = spots.MinBy(s => System.Numerics.Vector3.DistanceSquared(s.Position, from.Position));
+        var direction = nearest.Position - from.Position;
+        return MathEx.Wrap360(MathF.Atan2(direction.X, direction.Z) * MathEx.Rad2Deg);
     }
 
     private static PlayerResources BuildStore(ContentLibrary content, BonusSystem bonusSystem)
