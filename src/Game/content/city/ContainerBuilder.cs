@@ -107,7 +107,7 @@ public static class ContainerBuilder
 
     private static (Image Icon, Text Count) BuildLabel(SceneObject root)
     {
-        var canvas = UIFactory.CreateWorldCanvas("Label", root.Transform, 2.1f, new Vector2(1.3f, 0.55f), pixelsPerUnit: 200f);
+        var canvas = UIFactory.CreateWorldCanvas("Label", root.Transform, 2.6f, new Vector2(1.1f, 0.46f), pixelsPerUnit: 200f);
         var back = UIFactory.Create("Back", canvas.Transform);
         back.Stretch();
         back.SceneObject.AddComponent<Image>().Color = new Color(0.08f, 0.09f, 0.12f, 0.78f);
