@@ -42,4 +42,27 @@ public class SceneContentTests
         Assert.NotNull(player.GetComponent<Looter>()!.fx);
         Assert.Same(city.Camera, Engine.Rendering.Camera.Main);
     }
+
+    [Fact]
+    public void Every_registered_scene_builds_without_an_error_and_runs_a_few_seconds()
+    {
+        foreach (var (index, name) in RegisteredScenes())
+        {
+            using var w = new GameWorld();
+            using var log = Log.Capture();
+            GameScenes.Register();
+            SceneManager.LoadScene(index);
+            w.Seconds(3f);
+            Assert.Equal(name, SceneManager.ActiveScene.Name);
+            Assert.True(log.Errors.Count == 0, $"{name}: {string.Join(" | ", log.Errors.Select(e => e.Message))}");
+            Assert.NotNull(Engine.Rendering.Camera.Main);
+        }
+    }
+
+    private static IReadOnlyList<(int BuildIndex, string Name)> RegisteredScenes()
+    {
+        using var w = new GameWorld();
+        GameScenes.Register();
+        return SceneManager.RegisteredScenes;
+    }
 }
