@@ -20,7 +20,7 @@ internal sealed class DeviceInput
     {
         foreach (var (key, device) in KeyMap.All)
         {
-            bool down = Rl.IsKeyDown(device);
+            bool down = Rl.IsKeyDown(device) || IsPadButtonFor(key);
             if (Rl.IsKeyPressed(device) && !down) InputState.TapKey(key);
             InputState.SetKey(key, down);
         }
@@ -38,6 +38,15 @@ internal sealed class DeviceInput
         InputState.SetAxis("Horizontal", Axis(KeyboardKey.D, KeyboardKey.Right, KeyboardKey.A, KeyboardKey.Left, GamepadAxis.LeftX, invert: false));
         InputState.SetAxis("Vertical", Axis(KeyboardKey.W, KeyboardKey.Up, KeyboardKey.S, KeyboardKey.Down, GamepadAxis.LeftY, invert: true));
     }
+
+    /// <summary>The gamepad stands in for a few keys: Start for Esc (the pause menu), the right face button for B (block).</summary>
+    private static bool IsPadButtonFor(Key key) =>
+        Rl.IsGamepadAvailable(0) && key switch
+        {
+            Key.Escape => (bool)Rl.IsGamepadButtonDown(0, GamepadButton.MiddleRight),
+            Key.B => (bool)Rl.IsGamepadButtonDown(0, GamepadButton.RightFaceRight),
+            _ => false,
+        };
 
     /// <summary>Raylib's top-left pixel position as the engine's bottom-left one.</summary>
     public static Vector2 FlipY(Vector2 topLeft, float height) => new(topLeft.X, height - topLeft.Y);
