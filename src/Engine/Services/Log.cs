@@ -62,6 +62,9 @@ public static class Log
         lock (Gate) Captures.Remove(capture);
     }
 
+    /// <summary>A log file larger than this at start is moved aside to <c>log.1.txt</c>, so the log never grows without end.</summary>
+    public const long MaxFileBytes = 5 * 1024 * 1024;
+
     /// <summary>Appends every line from now on to <c>log.txt</c> in <paramref name="folder"/>.</summary>
     public static void OpenFile(string folder)
     {
@@ -69,7 +72,10 @@ public static class Log
         {
             _file?.Dispose();
             Directory.CreateDirectory(folder);
-            _file = new StreamWriter(new FileStream(Path.Combine(folder, "log.txt"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+            string path = Path.Combine(folder, "log.txt");
+            var existing = new FileInfo(path);
+            if (existing.Exists && existing.Length > MaxFileBytes) File.Move(path, Path.Combine(folder, "log.1.txt"), overwrite: true);
+            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
             {
                 AutoFlush = true,
             };

@@ -61,4 +61,19 @@ public class SettingsTests
         protected override void OnApplicationPause(bool paused) => Heard.Add("pause " + paused);
         protected override void OnApplicationQuit() => Heard.Add("quit");
     }
+
+    [Fact]
+    public void The_log_file_collects_lines_and_a_large_one_is_moved_aside_at_the_next_start()
+    {
+        using var w = new TestWorld();
+        string path = Path.Combine(w.DataDir, "log.txt");
+        File.WriteAllText(path, new string('x', (int)Log.MaxFileBytes + 10));
+        Log.OpenFile(w.DataDir);
+        Log.Info("fresh line");
+        Log.CloseFile();
+        Assert.True(new FileInfo(Path.Combine(w.DataDir, "log.1.txt")).Length > Log.MaxFileBytes);
+        var lines = File.ReadAllLines(path);
+        Assert.Single(lines);
+        Assert.EndsWith("fresh line", lines[0], StringComparison.Ordinal);
+    }
 }
