@@ -50,7 +50,7 @@ public static class PlayerBuilder
         looter.jumpLootInstancePower = 1.4f;
         looter.interactOnClick = true;
         looter.looterRangeCollider = BuildLootingRange(player);
-        looter.fx = BuildRummageDust(player);
+        looter.fx = BuildRummageDust();
 
         var audio = player.AddComponent<AudioSource>();
         audio.Volume = 0.6f;
@@ -75,7 +75,7 @@ public static class PlayerBuilder
         return component;
     }
 
-    private static ParticleEffect BuildRummageDust(SceneObject player)
+    private static ParticleEffect BuildRummageDust()
     {
         // Not parented to the player: the looter moves it to the container it rummages in.
         var dust = new SceneObject("RummageDust");
@@ -91,7 +91,6 @@ public static class PlayerBuilder
         fx.StartColor = new Color(0.55f, 0.5f, 0.42f, 0.9f);
         fx.EndColor = new Color(0.5f, 0.46f, 0.4f, 0f);
         dust.SetActive(false);
-        _ = player;
         return fx;
     }
 }
