@@ -156,25 +156,43 @@ public class SavingSystemTests
         Assert.False(saving.SaveFileExist("a"));
     }
 
+    public static TheoryData<string, string> RefusedNames() => new()
+    {
+        { "../outside", "directory separator" },
+        { "sub/inner", "directory separator" },
+        { "sub\\inner", "directory separator" },
+        { "/tmp/rooted", "directory separator" },
+        { "bad\0name", "U+0000" },
+        { "what?", "U+003F" },
+        { "a:b", "U+003A" },
+        { "broken\ud800half", "lone U+D800" },
+        { "CON", "device" },
+        { "nul", "device" },
+        { "Com1 ", "device" },
+        { "lpt9.backup", "device" },
+        { "CONIN$", "device" },
+        // The game adds up to 34 bytes to a name; 255 is the file system's limit.
+        { new string('n', SaveFileName.MaxNameBytes + 1), "bytes long" },
+        { new string('n', 238), "bytes long" },
+        { new string('\u20AC', SaveFileName.MaxNameBytes / 3 + 1), "bytes long" },
+    };
+
+    // Not enumerated at discovery: the test runner would turn the lone surrogate into U+FFFD.
     [Theory]
-    [InlineData("../outside")]
-    [InlineData("sub/inner")]
-    [InlineData("sub\\inner")]
-    [InlineData("/tmp/rooted")]
-    [InlineData("..")]
-    [InlineData("bad\0name")]
-    [InlineData("what?")]
-    public void A_save_name_that_is_not_a_plain_file_name_is_refused_by_every_operation(string name)
+    [MemberData(nameof(RefusedNames), DisableDiscoveryEnumeration = true)]
+    public void A_save_name_that_cannot_be_a_file_everywhere_is_refused_by_every_operation_and_saving_says_so(string name, string reason)
     {
         using var w = new GameWorld();
         using var log = Log.Capture();
         var saving = System();
+        var notice = Notice();
         Entity<Counter>("a", c => c.value = 5);
         Directory.CreateDirectory(Path.Combine(w.DataDir, "sub"));
         string victim = Path.Combine(w.DataDir, "sub", "inner.sav");
         File.WriteAllText(victim, "keep");
 
         Assert.False(saving.Save(name));
+        Assert.StartsWith("Could not save: the save name", notice.Message, StringComparison.Ordinal);
         Assert.False(saving.Load(name));
         Assert.False(saving.Delete(name));
         Assert.False(saving.SaveFileExist(name));
@@ -182,9 +200,45 @@ public class SavingSystemTests
         w.Step();
         Assert.True(routine.IsDone);
 
-        Assert.Equal(5, log.Entries.Count(e => e.Message.StartsWith($"Save name '{name}' refused", StringComparison.Ordinal)));
+        var refusals = log.Entries.Where(e => e.Message.StartsWith($"Save name '{name}' refused", StringComparison.Ordinal)).ToList();
+        Assert.Equal(5, refusals.Count);
+        Assert.Contains(reason, refusals[0].Message, StringComparison.Ordinal);
         Assert.Equal("keep", File.ReadAllText(victim));
         Assert.Equal(new[] { "sub" }, Directory.EnumerateFileSystemEntries(w.DataDir).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData("a..b")]
+    [InlineData("..")]
+    [InlineData("...")]
+    [InlineData(" spaced out ")]
+    [InlineData("CONSOLE")]
+    [InlineData("Süße Träume 😀")]
+    [InlineData("LONGEST")]
+    [InlineData("LONGEST-MULTIBYTE")]
+    public void A_plain_name_saves_loads_is_listed_and_can_be_kept_aside(string name)
+    {
+        if (name == "LONGEST") name = new string('n', SaveFileName.MaxNameBytes);
+        if (name == "LONGEST-MULTIBYTE") name = new string('\u20AC', SaveFileName.MaxNameBytes / 3);
+        using var w = new GameWorld();
+        using var log = Log.Capture();
+        var saving = System();
+        var counter = Entity<Counter>("a", c => c.value = 5);
+
+        Assert.True(saving.Save(name), string.Join(" | ", log.Errors.Select(e => e.Message)));
+        Assert.Equal(new[] { name }, saving.ListSaves());
+        counter.value = 0;
+        Assert.True(saving.Load(name));
+        Assert.Equal(5, counter.value);
+
+        // Unreadable now: the next save keeps it aside under the longer name and writes afresh.
+        string path = saving.GetPathFromSaveFile(name);
+        File.WriteAllText(path, "damaged");
+        Assert.True(saving.Save(name), string.Join(" | ", log.Errors.Select(e => e.Message)));
+        Assert.Single(Directory.EnumerateFiles(w.DataDir, "*.unreadable-*"));
+        Assert.Equal(new[] { name }, saving.ListSaves());
+        int longestKeptName = global::System.Text.Encoding.UTF8.GetByteCount(Path.GetFileName(SavingSystem.SetAsideName(path, DateTime.Now, SavingSystem.MaxSetAsideAttempts)));
+        Assert.InRange(longestKeptName, 1, SaveFileName.FileNameLimitBytes);
     }
 
     [Theory]
