@@ -215,8 +215,9 @@ public class SavingSystem : Behaviour
         }
         catch (Exception e) when (e is SaveFileException or IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Saving to {path} failed, the previous save is kept: {e.Message}");
-            ReportSaveFailure(e.Message, File.Exists(path));
+            bool previousKept = File.Exists(path);
+            Log.Error($"Saving to {path} failed{(previousKept ? ", the previous save is kept" : "")}: {e.Message}");
+            ReportSaveFailure(e.Message, previousKept);
             return false;
         }
     }
