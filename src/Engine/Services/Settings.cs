@@ -113,11 +113,17 @@ public static class AtomicFile
     public static void WriteAllText(string path, string contents) =>
         WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(contents));
 
+    /// <summary>A temporary file younger than this may still be in the middle of a write (another copy of the game on the same folder).</summary>
+    public static readonly TimeSpan StaleAfter = TimeSpan.FromMinutes(1);
+
+    private static readonly System.Text.RegularExpressions.Regex TemporaryName =
+        new(@"^\..+\.[0-9a-f]{8}\.tmp$", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> contents)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
-        var temp = Path.Combine(folder, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        var temp = Path.Combine(folder, TemporaryFileName(Path.GetFileName(path)));
         try
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -133,5 +139,42 @@ public static class AtomicFile
             catch (IOException) { }
             throw;
         }
+    }
+
+    /// <summary>The temporary file a write of <paramref name="fileName"/> goes through: ".NAME.xxxxxxxx.tmp" (eight hex digits).</summary>
+    public static string TemporaryFileName(string fileName) => "." + fileName + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
+
+    /// <summary>
+    /// Deletes the temporary files that writes left in <paramref name="folder"/> (not its subfolders)
+    /// when the game was killed mid-write, once they are older than <see cref="StaleAfter"/>. Other
+    /// files are never touched. A file that cannot be deleted is skipped; never throws.
+    /// </summary>
+    /// <returns>The names of the files deleted.</returns>
+    public static IReadOnlyList<string> RemoveStaleTemporaryFiles(string folder)
+    {
+        var removed = new List<string>();
+        try
+        {
+            if (!Directory.Exists(folder)) return removed;
+            var cutoff = DateTime.UtcNow - StaleAfter;
+            foreach (var file in new DirectoryInfo(folder).EnumerateFiles(".*.tmp"))
+            {
+                if (!TemporaryName.IsMatch(file.Name) || file.LastWriteTimeUtc > cutoff) continue;
+                try
+                {
+                    file.Delete();
+                    removed.Add(file.Name);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning($"The stale temporary file {file.FullName} could not be removed: {e.Message}");
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The data folder {folder} could not be searched for stale temporary files: {e.Message}");
+        }
+        return removed;
     }
 }

@@ -22,4 +22,17 @@ public class BonusSystem : Behaviour
         UpgradeBonusType.MaxCapacity => bonusCapacity,
         _ => 0f,
     };
+
+    /// <summary>
+    /// The saved totals. Speed comes before health here, unlike the fields above: saves of the
+    /// earlier builds keep this order.
+    /// </summary>
+    [Serializable]
+    public sealed class BonusSaveInfo
+    {
+        public float bonusDamage;
+        public float bonusSpeed;
+        public float bonusHealth;
+        public int bonusCapacity;
+    }
 }

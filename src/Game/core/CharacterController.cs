@@ -96,6 +96,6 @@ public class CharacterController : Behaviour, IAction, ISaveable
     public void RestoreState(object state)
     {
         if (state is SerializableVector3 saved) Transform.Position = saved.ToVector();
-        else Log.Warning($"CharacterController cannot restore from {state?.GetType().Name ?? "nothing"}.");
+        else Log.Error($"CharacterController cannot restore from {state?.GetType().Name ?? "nothing"}: a {nameof(SerializableVector3)} was expected.");
     }
 }

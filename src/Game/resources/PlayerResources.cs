@@ -94,12 +94,23 @@ public class PlayerResources : Singleton<PlayerResources>, ISaveable
         OnResourceUpdate?.Invoke(type, resource.amount, amountToSpend);
     }
 
-    /// <summary>Counts the carried load once, 0.2 s after the first frame; the load is not reset first.</summary>
+    /// <summary>
+    /// Counts the carried load, 0.2 s after the first frame. It counts afresh rather than adding to the
+    /// load: a restore on the first frame has counted it already, and whatever was added in between is
+    /// in the amounts too.
+    /// </summary>
     public void CalculateCurrentCapacity()
     {
-        foreach (var resource in playerResources)
-            if (resource is not null) currentCapacity += resource.amount;
+        currentCapacity = SumOfAmounts();
         OnResourceUpdate?.Invoke(RefreshSignalType, 0, 0);
+    }
+
+    private int SumOfAmounts()
+    {
+        int sum = 0;
+        foreach (var resource in playerResources)
+            if (resource is not null) sum += resource.amount;
+        return sum;
     }
 
     public object CaptureState()
@@ -117,7 +128,7 @@ public class PlayerResources : Singleton<PlayerResources>, ISaveable
     {
         if (state is not PlayerResourcesSaveInfo info)
         {
-            Log.Warning($"PlayerResources cannot restore from {state?.GetType().Name ?? "nothing"}.");
+            Log.Error($"PlayerResources cannot restore from {state?.GetType().Name ?? "nothing"}: a {nameof(PlayerResourcesSaveInfo)} was expected.");
             return;
         }
         foreach (var saved in info.resourcesSaveInfo)
@@ -131,6 +142,8 @@ public class PlayerResources : Singleton<PlayerResources>, ISaveable
             }
             resource.amount = saved.amount;
         }
+        // The amounts were replaced, so the load is counted again; adds and spends keep it from here.
+        currentCapacity = SumOfAmounts();
         OnResourceUpdate?.Invoke(RefreshSignalType, 0, 0);
     }
 }

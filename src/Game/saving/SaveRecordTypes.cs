@@ -5,10 +5,10 @@ namespace Vantrell.Saving;
 /// <summary>
 /// The allow-list of record classes a save file may hold. Saving refuses a state object of any other
 /// class and loading refuses any class record it does not name, so a save file can only ever create
-/// these classes (plus maps, lists, arrays and boxed primitives). Each game part registers the records
-/// its components hand out, e.g. <c>SaveRecordTypes.Register&lt;BonusSystem.BonusSaveInfo&gt;()</c>
-/// from the component's static constructor; the saving system's own records and the resource store's
-/// are registered here.
+/// these classes (plus maps, lists, arrays and boxed primitives). Every record the game saves is
+/// registered here, also those of components still to come (base, bonuses, analytics): a save of the
+/// earlier builds holds them, and must read in full and keep them when it is saved again. Tests
+/// register their own records with <see cref="Register{T}"/>.
 /// </summary>
 /// <remarks>
 /// A record is a [Serializable] class that derives directly from <see cref="object"/> and has a
@@ -29,6 +29,11 @@ public static class SaveRecordTypes
         Register<SerializableVector3>();
         Register<PlayerResourcesSaveInfo>();
         Register<ResourceSaveInfo>();
+        Register<Vantrell.BaseManagement.PlayerBaseSaveInfo>();
+        Register<Vantrell.BaseManagement.BaseObjectSaveInfo>();
+        Register<Vantrell.BaseManagement.ResourceGivenSaveInfo>();
+        Register<Vantrell.Combat.BonusSystem.BonusSaveInfo>();
+        Register<AnalyticsEventsSaveInfo>();
     }
 
     /// <summary>Adds <typeparamref name="T"/> to the allow-list; registering a class twice is harmless.</summary>

@@ -76,4 +76,39 @@ public class SettingsTests
         Assert.Single(lines);
         Assert.EndsWith("fresh line", lines[0], StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Temporary_files_left_by_killed_writes_are_removed_once_stale_and_nothing_else_is()
+    {
+        using var w = new TestWorld();
+        var old = DateTime.UtcNow.AddMinutes(-5);
+        string Make(string name, DateTime? written = null)
+        {
+            string path = Path.Combine(w.DataDir, name);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, "half a file");
+            File.SetLastWriteTimeUtc(path, written ?? old);
+            return name;
+        }
+        string staleSave = Make(AtomicFile.TemporaryFileName("slot.sav"));
+        string staleSettings = Make(".settings.json.0123abcd.tmp");
+        var kept = new[]
+        {
+            Make(AtomicFile.TemporaryFileName("other.sav"), DateTime.UtcNow), // may be another copy of the game writing now
+            Make("slot.sav.tmp"),
+            Make(".slot.sav.0123ABCD.tmp"),
+            Make(".slot.sav.0123abcd.tmp.bak"),
+            Make(".0123abcd.tmp"),
+            Make("notes.tmp"),
+            Make(Path.Combine("sub", ".a.sav.0123abcd.tmp")),
+        };
+        Directory.CreateDirectory(Path.Combine(w.DataDir, ".d.sav.0123abcd.tmp"));
+
+        var removed = AtomicFile.RemoveStaleTemporaryFiles(w.DataDir);
+
+        Assert.Equal(new[] { staleSettings, staleSave }.Order(StringComparer.Ordinal), removed.Order(StringComparer.Ordinal));
+        Assert.All(kept, name => Assert.True(File.Exists(Path.Combine(w.DataDir, name)), name));
+        Assert.True(Directory.Exists(Path.Combine(w.DataDir, ".d.sav.0123abcd.tmp")));
+        Assert.Empty(AtomicFile.RemoveStaleTemporaryFiles(Path.Combine(w.DataDir, "missing")));
+    }
 }

@@ -179,5 +179,10 @@ public class MovementTests
         walker.Transform.Position = Vector3.Zero;
         walker.RestoreState(saved);
         Assert.Equal(new Vector3(3f, 0f, -7.5f), walker.Transform.Position);
+
+        using var log = Log.Capture();
+        walker.RestoreState(4.5f);
+        Assert.Equal(new Vector3(3f, 0f, -7.5f), walker.Transform.Position);
+        Assert.Contains(log.Errors, e => e.Message.Contains("CharacterController cannot restore from Single", StringComparison.Ordinal));
     }
 }

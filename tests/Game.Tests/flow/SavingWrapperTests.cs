@@ -92,4 +92,38 @@ public class SavingWrapperTests
         wrapper.Save();
         Assert.Equal(new[] { "alpha", "beta" }, wrapper.ListSaves().Order());
     }
+
+    [Fact]
+    public void An_unreadable_save_at_the_start_is_told_once_and_pause_and_quit_go_on_saving()
+    {
+        using var w = new GameWorld();
+        string path = Path.Combine(w.DataDir, ".sav");
+        File.WriteAllText(path, "not a save");
+        FlowScenes.Register(restoreOnStart: true);
+        FlowScenes.OpenCity();
+        var notice = World.FindFirstObjectOfType<SaveNotice>()!;
+        Assert.Contains("\".sav\" could not be read", notice.Message, StringComparison.Ordinal);
+        Assert.Equal(0, FlowScenes.Tally.restores);
+
+        // Shown for a while in real time, also with the game's time stopped by the pause menu.
+        Time.TimeScale = 0f;
+        FlowScenes.Frames((int)(notice.showSeconds / GameWorld.Dt) + 2);
+        Assert.False(notice.IsShowing);
+        Time.TimeScale = 1f;
+
+        FlowScenes.Tally.value = 6;
+        App.NotifyPause(true);
+        Assert.False(notice.IsShowing);
+        var kept = Directory.EnumerateFiles(w.DataDir, ".sav.unreadable-*").Single();
+        Assert.Equal("not a save", File.ReadAllText(kept));
+        var saving = FlowScenes.Wrapper.GetComponent<SavingSystem>()!;
+        Assert.Equal(6, ((Dictionary<string, object>)saving.LoadFile("")!["tally"])["Vantrell.Tests.Flow.Tally"]);
+
+        App.NotifyPause(false);
+        FlowScenes.Tally.value = 8;
+        App.NotifyQuit();
+        Assert.Equal(8, ((Dictionary<string, object>)saving.LoadFile("")!["tally"])["Vantrell.Tests.Flow.Tally"]);
+        Assert.Single(Directory.EnumerateFiles(w.DataDir, ".sav.unreadable-*"));
+        Assert.Equal(new[] { "" }, FlowScenes.Wrapper.ListSaves());
+    }
 }

@@ -106,7 +106,36 @@ public class PlayerResourcesTests
 
         Assert.Equal(new[] { 7, 4, 2 }, other.GetAllResources().Select(r => r.amount));
         Assert.Equal(new[] { (ResourceType.Apple, 0, 0) }, updates);
-        Assert.Equal(0, other.GetCurrentCapacity());
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("Unobtainium", StringComparison.Ordinal));
+
+        // A state of another kind changes nothing and is an error.
+        other.RestoreState(new Vantrell.Saving.SerializableVector3());
+        Assert.Equal(new[] { 7, 4, 2 }, other.GetAllResources().Select(r => r.amount));
+        Assert.Contains(log.Errors, e => e.Message.Contains("PlayerResources cannot restore from SerializableVector3", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    // seconds before the restore, amounts added after the start-up count
+    [InlineData(0.02f, 0)] // on the first frame, as the city restores its save, before the count
+    [InlineData(0.5f, 0)] // after the count, as the L key does
+    [InlineData(0.5f, 3)] // after looting
+    public void The_load_is_the_sum_of_the_amounts_after_every_restore(float restoreAt, int lootedBefore)
+    {
+        using var w = new GameWorld();
+        var store = Store(20, (ResourceType.Money, 0), (ResourceType.Bottle, 3), (ResourceType.Can, 2));
+        w.Seconds(restoreAt);
+        if (lootedBefore > 0) store.AddResourceOfType(ResourceType.Can, lootedBefore);
+        var saved = new PlayerResourcesSaveInfo();
+        saved.resourcesSaveInfo.Add(new ResourceSaveInfo { type = "Bottle", amount = 12 });
+        saved.resourcesSaveInfo.Add(new ResourceSaveInfo { type = "Money", amount = 4 });
+
+        store.RestoreState(saved);
+        w.Seconds(0.5f);
+
+        int sum = store.GetAllResources().Sum(r => r.amount);
+        Assert.Equal(12 + 4 + 2 + lootedBefore, sum);
+        Assert.Equal(sum, store.GetCurrentCapacity());
+        Assert.True(store.HaveEnoughCapacity(20 - sum));
+        Assert.False(store.HaveEnoughCapacity(20 - sum + 1));
     }
 }

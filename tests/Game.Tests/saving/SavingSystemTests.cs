@@ -33,8 +33,29 @@ public class Unsaveable : Behaviour, ISaveable
     }
 }
 
+/// <summary>A saveable whose capture fails.</summary>
+public class Throwing : Behaviour, ISaveable
+{
+    public object CaptureState() => throw new InvalidOperationException("the state is not ready");
+
+    public void RestoreState(object state)
+    {
+    }
+}
+
 public class SavingSystemTests
 {
+    /// <summary>The on-screen notice the saving system tells the player through.</summary>
+    private static SaveNotice Notice()
+    {
+        var canvas = Engine.UI.UIFactory.CreateCanvas("Notice");
+        var notice = canvas.SceneObject.AddComponent<SaveNotice>();
+        notice.label = Engine.UI.UIFactory.CreateText("Text", canvas.Transform, "");
+        notice.panel = notice.label.SceneObject;
+        notice.panel.SetActive(false);
+        return notice;
+    }
+
     private static SavingSystem System()
     {
         var obj = new SceneObject("Saving");
@@ -135,25 +156,43 @@ public class SavingSystemTests
         Assert.False(saving.SaveFileExist("a"));
     }
 
+    public static TheoryData<string, string> RefusedNames() => new()
+    {
+        { "../outside", "directory separator" },
+        { "sub/inner", "directory separator" },
+        { "sub\\inner", "directory separator" },
+        { "/tmp/rooted", "directory separator" },
+        { "bad\0name", "U+0000" },
+        { "what?", "U+003F" },
+        { "a:b", "U+003A" },
+        { "broken\ud800half", "lone U+D800" },
+        { "CON", "device" },
+        { "nul", "device" },
+        { "Com1 ", "device" },
+        { "lpt9.backup", "device" },
+        { "CONIN$", "device" },
+        // The game adds up to 34 bytes to a name; 255 is the file system's limit.
+        { new string('n', SaveFileName.MaxNameBytes + 1), "bytes long" },
+        { new string('n', 238), "bytes long" },
+        { new string('\u20AC', SaveFileName.MaxNameBytes / 3 + 1), "bytes long" },
+    };
+
+    // Not enumerated at discovery: the test runner would turn the lone surrogate into U+FFFD.
     [Theory]
-    [InlineData("../outside")]
-    [InlineData("sub/inner")]
-    [InlineData("sub\\inner")]
-    [InlineData("/tmp/rooted")]
-    [InlineData("..")]
-    [InlineData("bad\0name")]
-    [InlineData("what?")]
-    public void A_save_name_that_is_not_a_plain_file_name_is_refused_by_every_operation(string name)
+    [MemberData(nameof(RefusedNames), DisableDiscoveryEnumeration = true)]
+    public void A_save_name_that_cannot_be_a_file_everywhere_is_refused_by_every_operation_and_saving_says_so(string name, string reason)
     {
         using var w = new GameWorld();
         using var log = Log.Capture();
         var saving = System();
+        var notice = Notice();
         Entity<Counter>("a", c => c.value = 5);
         Directory.CreateDirectory(Path.Combine(w.DataDir, "sub"));
         string victim = Path.Combine(w.DataDir, "sub", "inner.sav");
         File.WriteAllText(victim, "keep");
 
         Assert.False(saving.Save(name));
+        Assert.StartsWith("Could not save: the save name", notice.Message, StringComparison.Ordinal);
         Assert.False(saving.Load(name));
         Assert.False(saving.Delete(name));
         Assert.False(saving.SaveFileExist(name));
@@ -161,50 +200,131 @@ public class SavingSystemTests
         w.Step();
         Assert.True(routine.IsDone);
 
-        Assert.Equal(5, log.Entries.Count(e => e.Message.StartsWith($"Save name '{name}' refused", StringComparison.Ordinal)));
+        var refusals = log.Entries.Where(e => e.Message.StartsWith($"Save name '{name}' refused", StringComparison.Ordinal)).ToList();
+        Assert.Equal(5, refusals.Count);
+        Assert.Contains(reason, refusals[0].Message, StringComparison.Ordinal);
         Assert.Equal("keep", File.ReadAllText(victim));
         Assert.Equal(new[] { "sub" }, Directory.EnumerateFileSystemEntries(w.DataDir).Select(Path.GetFileName));
     }
 
-    [Fact]
-    public void A_save_that_fails_while_writing_keeps_the_previous_file_whole()
+    [Theory]
+    [InlineData("a..b")]
+    [InlineData("..")]
+    [InlineData("...")]
+    [InlineData(" spaced out ")]
+    [InlineData("CONSOLE")]
+    [InlineData("Süße Träume 😀")]
+    [InlineData("LONGEST")]
+    [InlineData("LONGEST-MULTIBYTE")]
+    public void A_plain_name_saves_loads_is_listed_and_can_be_kept_aside(string name)
+    {
+        if (name == "LONGEST") name = new string('n', SaveFileName.MaxNameBytes);
+        if (name == "LONGEST-MULTIBYTE") name = new string('\u20AC', SaveFileName.MaxNameBytes / 3);
+        using var w = new GameWorld();
+        using var log = Log.Capture();
+        var saving = System();
+        var counter = Entity<Counter>("a", c => c.value = 5);
+
+        Assert.True(saving.Save(name), string.Join(" | ", log.Errors.Select(e => e.Message)));
+        Assert.Equal(new[] { name }, saving.ListSaves());
+        counter.value = 0;
+        Assert.True(saving.Load(name));
+        Assert.Equal(5, counter.value);
+
+        // Unreadable now: the next save keeps it aside under the longer name and writes afresh.
+        string path = saving.GetPathFromSaveFile(name);
+        File.WriteAllText(path, "damaged");
+        Assert.True(saving.Save(name), string.Join(" | ", log.Errors.Select(e => e.Message)));
+        Assert.Single(Directory.EnumerateFiles(w.DataDir, "*.unreadable-*"));
+        Assert.Equal(new[] { name }, saving.ListSaves());
+        int longestKeptName = global::System.Text.Encoding.UTF8.GetByteCount(Path.GetFileName(SavingSystem.SetAsideName(path, DateTime.Now, SavingSystem.MaxSetAsideAttempts)));
+        Assert.InRange(longestKeptName, 1, SaveFileName.FileNameLimitBytes);
+    }
+
+    [Theory]
+    [InlineData("a state no save file may hold", "UnlistedRecord", true)]
+    [InlineData("a capture that throws", "could not be captured", true)]
+    [InlineData("the save's place taken by a folder", "Could not save:", false)]
+    public void A_save_that_cannot_be_written_says_so_on_screen_and_keeps_the_previous_file_whole(string fault, string reason, bool hasPrevious)
     {
         using var w = new GameWorld();
         using var log = Log.Capture();
         var saving = System();
+        var notice = Notice();
         Entity<Counter>("a", c => c.value = 1);
-        Assert.True(saving.Save("slot"));
-        byte[] before = File.ReadAllBytes(saving.GetPathFromSaveFile("slot"));
+        string path = saving.GetPathFromSaveFile("slot");
+        byte[]? before = null;
+        if (hasPrevious)
+        {
+            Assert.True(saving.Save("slot"));
+            before = File.ReadAllBytes(path);
+        }
 
-        Entity<Unsaveable>("broken");
+        switch (fault)
+        {
+            case "a state no save file may hold": Entity<Unsaveable>("broken"); break;
+            case "a capture that throws": Entity<Throwing>("broken"); break;
+            default: Directory.CreateDirectory(Path.Combine(path, "inside")); break;
+        }
         Assert.False(saving.Save("slot"));
 
-        Assert.Equal(before, File.ReadAllBytes(saving.GetPathFromSaveFile("slot")));
-        Assert.Equal(new[] { "slot.sav" }, Directory.EnumerateFiles(w.DataDir).Select(Path.GetFileName));
-        Assert.Contains(log.Errors, e => e.Message.Contains("previous save is kept", StringComparison.Ordinal) && e.Message.Contains("UnlistedRecord", StringComparison.Ordinal));
+        Assert.StartsWith("Could not save: ", notice.Message, StringComparison.Ordinal);
+        Assert.Contains(reason, notice.Message, StringComparison.Ordinal);
+        Assert.Equal(hasPrevious, notice.Message.EndsWith("; your previous save is kept.", StringComparison.Ordinal));
+        Assert.NotEmpty(log.Errors);
+        if (hasPrevious)
+        {
+            Assert.Equal(before, File.ReadAllBytes(path));
+            Assert.Equal(new[] { "slot.sav" }, Directory.EnumerateFiles(w.DataDir).Select(Path.GetFileName));
+        }
+        else
+        {
+            Assert.True(Directory.Exists(Path.Combine(path, "inside")));
+            Assert.Empty(Directory.EnumerateFiles(w.DataDir));
+        }
     }
 
     [Fact]
-    public void A_damaged_file_is_left_as_it_is_and_neither_loads_nor_is_saved_over()
+    public void A_file_that_cannot_be_read_restores_nothing_and_the_next_save_keeps_it_aside_byte_for_byte()
     {
         using var w = new GameWorld();
         using var log = Log.Capture();
         var saving = System();
+        var notice = Notice();
         var a = Entity<Counter>("a", c => c.value = 3);
         string path = saving.GetPathFromSaveFile("slot");
-        Directory.CreateDirectory(w.DataDir);
         byte[] damaged = SaveFileReaderTests.Hostile("truncated");
         File.WriteAllBytes(path, damaged);
 
         Assert.False(saving.Load("slot"));
-        Assert.False(saving.Save("slot"));
         var routine = saving.StartRoutine(saving.LoadLastScene("slot"));
         w.Step();
-
         Assert.True(routine.IsDone);
         Assert.Equal(3, a.value);
         Assert.Equal(damaged, File.ReadAllBytes(path));
         Assert.Contains(log.Errors, e => e.Message.Contains(path, StringComparison.Ordinal));
+        Assert.Contains("\"slot.sav\" could not be read, so nothing was restored", notice.Message, StringComparison.Ordinal);
+
+        // Told once: the save that keeps the file aside shows nothing more.
+        notice.Hide();
+        Assert.True(saving.Save("slot"));
+        Assert.False(notice.IsShowing);
+        var kept = Directory.EnumerateFiles(w.DataDir, "slot.sav.unreadable-*").Single();
+        Assert.Matches(@"^slot\.sav\.unreadable-\d{8}-\d{6}$", Path.GetFileName(kept));
+        Assert.Equal(damaged, File.ReadAllBytes(kept));
+        Assert.Equal(3, ((Dictionary<string, object>)ReadBack(saving, "slot")["a"])["Vantrell.Tests.Saving.Counter"]);
+        Assert.Equal(new[] { "slot" }, saving.ListSaves());
+
+        // A file that turns unreadable later is kept too, beside the first, and told when it is kept.
+        byte[] other = SaveFileReaderTests.Hostile("not a save file at all");
+        File.WriteAllBytes(path, other);
+        Assert.True(saving.Save("slot"));
+        var keptFiles = Directory.EnumerateFiles(w.DataDir, "slot.sav.unreadable-*").Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(2, keptFiles.Length);
+        Assert.Equal(new[] { damaged, other }.Select(Convert.ToHexString).Order(), keptFiles.Select(f => Convert.ToHexString(File.ReadAllBytes(f))).Order());
+        var second = keptFiles.Single(f => f != kept);
+        Assert.Contains($"keeps it as \"{Path.GetFileName(second)}\"", notice.Message, StringComparison.Ordinal);
+        Assert.True(saving.Load("slot"));
     }
 
     [Fact]

@@ -1,0 +1,26 @@
+/// <summary>
+/// What the analytics events manager saves: which one-time events were sent, and the play time it
+/// counted (saved but never read back). The manager itself comes later; its record is declared now so
+/// that saves holding it read in full and keep it.
+/// </summary>
+[Serializable]
+public sealed class AnalyticsEventsSaveInfo
+{
+    public bool firstLootCollected;
+    public bool lootForFirstQuestCollected;
+    public bool lootForSecondQuestCollected;
+    public float passedSceneTime;
+
+    /// <summary>For the save reader, which fills the fields itself.</summary>
+    public AnalyticsEventsSaveInfo()
+    {
+    }
+
+    public AnalyticsEventsSaveInfo(bool firstLootCollected, bool lootForFirstQuestCollected, bool lootForSecondQuestCollected, float passedSceneTime)
+    {
+        this.firstLootCollected = firstLootCollected;
+        this.lootForFirstQuestCollected = lootForFirstQuestCollected;
+        this.lootForSecondQuestCollected = lootForSecondQuestCollected;
+        this.passedSceneTime = passedSceneTime;
+    }
+}

@@ -1,0 +1,128 @@
+// The save records of an earlier build of the game, as that build laid them out: the same class
+// names, nesting, field names, field order and field types as the game's own records. They are
+// written here a second time, on purpose: the save tests write a file with these classes and check
+// that the game reads it in full and keeps what it does not own, so a record the game declares in
+// another order or with another type shows up as a failing test.
+
+namespace Vantrell.Saving
+{
+    [Serializable]
+    public sealed class SerializableVector3
+    {
+        public float x;
+        public float y;
+        public float z;
+    }
+}
+
+namespace Vantrell.BaseManagement
+{
+    [Serializable]
+    public sealed class PlayerBaseSaveInfo
+    {
+        public List<BaseObjectSaveInfo> objectsSaveInfo = new();
+    }
+
+    [Serializable]
+    public sealed class BaseObjectSaveInfo
+    {
+        public string id = "";
+        public List<ResourceGivenSaveInfo> givenResources = new();
+        public bool isOpened;
+        public bool showVisual;
+    }
+
+    [Serializable]
+    public sealed class ResourceGivenSaveInfo
+    {
+        public string type = "";
+        public int amount;
+    }
+}
+
+namespace Vantrell.Combat
+{
+    public class BonusSystem
+    {
+        [Serializable]
+        public sealed class BonusSaveInfo
+        {
+            public float bonusDamage;
+            public float bonusSpeed;
+            public float bonusHealth;
+            public int bonusCapacity;
+        }
+    }
+}
+
+namespace EarlierBuild
+{
+    using Vantrell.BaseManagement;
+    using Vantrell.Combat;
+    using Vantrell.Saving;
+
+    /// <summary>A whole save of the earlier build: every kind of state it saved, on the entities it had.</summary>
+    public static class EarlierBuildSave
+    {
+        public const string PlayerId = "player";
+        public const string StoreId = "playerResources";
+
+        public static Dictionary<string, object> Build()
+        {
+            var resources = new PlayerResourcesSaveInfo();
+            foreach (var (type, amount) in new[] { ("Money", 120), ("Bottle", 4), ("Can", 3), ("Whire", 1), ("ToiletPaper", 2) })
+                resources.resourcesSaveInfo.Add(new ResourceSaveInfo { type = type, amount = amount });
+
+            var playerBase = new PlayerBaseSaveInfo();
+            var shack = new BaseObjectSaveInfo { id = "shack_1", isOpened = true, showVisual = false };
+            shack.givenResources.Add(new ResourceGivenSaveInfo { type = "Planks", amount = 10 });
+            shack.givenResources.Add(new ResourceGivenSaveInfo { type = "Brick", amount = 6 });
+            var shack2 = new BaseObjectSaveInfo { id = "shack_2", isOpened = false, showVisual = true };
+            shack2.givenResources.Add(new ResourceGivenSaveInfo { type = "Planks", amount = 3 });
+            playerBase.objectsSaveInfo.Add(shack);
+            playerBase.objectsSaveInfo.Add(shack2);
+            playerBase.objectsSaveInfo.Add(new BaseObjectSaveInfo { id = "stove_1" });
+
+            return new Dictionary<string, object>
+            {
+                [PlayerId] = new Dictionary<string, object>
+                {
+                    ["CharacterController"] = new SerializableVector3 { x = 4.5f, y = 0f, z = -7.25f },
+                    ["Vantrell.Core.Health"] = 87.5f,
+                    ["Vantrell.Combat.BonusSystem"] = new BonusSystem.BonusSaveInfo { bonusDamage = 1.5f, bonusSpeed = 0.25f, bonusHealth = 20f, bonusCapacity = 5 },
+                },
+                [StoreId] = new Dictionary<string, object> { ["Vantrell.Game.PlayerResources"] = resources },
+                ["playerBase"] = new Dictionary<string, object> { ["Vantrell.BaseManagement.PlayerBase"] = playerBase },
+                ["questSystem"] = new Dictionary<string, object> { ["Vantrell.Quests.QuestSystem"] = 3 },
+                ["tutorialManager"] = new Dictionary<string, object> { ["Vantrell.Tutorial.TutorialManager"] = 7 },
+                ["analyticsEvents"] = new Dictionary<string, object>
+                {
+                    ["AnalyticsEventsManager"] = new AnalyticsEventsSaveInfo { firstLootCollected = true, lootForFirstQuestCollected = true, passedSceneTime = 612.75f },
+                },
+                ["lastSceneBuildIndex"] = 1,
+            };
+        }
+    }
+}
+
+[Serializable]
+public sealed class PlayerResourcesSaveInfo
+{
+    public List<ResourceSaveInfo> resourcesSaveInfo = new();
+}
+
+[Serializable]
+public sealed class ResourceSaveInfo
+{
+    public string type = "";
+    public int amount;
+}
+
+[Serializable]
+public sealed class AnalyticsEventsSaveInfo
+{
+    public bool firstLootCollected;
+    public bool lootForFirstQuestCollected;
+    public bool lootForSecondQuestCollected;
+    public float passedSceneTime;
+}
