@@ -51,6 +51,7 @@ public static class CitySceneBuilder
 
         var hud = HudBuilder.Build(type => content.ItemFor(type).itemIcon);
         CameraRigBuilder.BuildCineTouch(follow, hud.TouchField);
+        CameraRigBuilder.BuildZoom(follow);
         return new CityScene(layout, camera, player, store, containers, hud, analytics, slot);
     }
 
