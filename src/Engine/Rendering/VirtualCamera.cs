@@ -27,6 +27,7 @@ public sealed class VirtualCamera : Behaviour
 
     private float _xAxis;
     private float _yAxis = 0.5f;
+    private float _orbitScale = 1f;
 
     public int Priority = 10;
 
@@ -89,6 +90,20 @@ public sealed class VirtualCamera : Behaviour
         }
     }
 
+    /// <summary>
+    /// Free-look zoom: scales the height and distance of both orbit rings, so the camera comes nearer
+    /// (below 1) or goes farther (above 1) at the same angle. Refuses anything but a positive number.
+    /// </summary>
+    public float OrbitScale
+    {
+        get => _orbitScale;
+        set
+        {
+            if (!float.IsFinite(value) || value <= 0f) { Log.Warning($"{this} refused OrbitScale {value}."); return; }
+            _orbitScale = value;
+        }
+    }
+
     /// <summary>Where the camera wants to be, as of the last <see cref="UpdatePose"/>.</summary>
     public Vector3 DesiredPosition { get; private set; }
 
@@ -147,8 +162,8 @@ public sealed class VirtualCamera : Behaviour
     /// <summary>The free-look position around <paramref name="center"/> for the current axes.</summary>
     public Vector3 OrbitPosition(Vector3 center)
     {
-        float height = MathEx.Lerp(BottomRig.Height, TopRig.Height, _yAxis);
-        float radius = MathEx.Lerp(BottomRig.Radius, TopRig.Radius, _yAxis);
+        float height = MathEx.Lerp(BottomRig.Height, TopRig.Height, _yAxis) * _orbitScale;
+        float radius = MathEx.Lerp(BottomRig.Radius, TopRig.Radius, _yAxis) * _orbitScale;
         var back = Vector3.Transform(new Vector3(0f, 0f, -radius), MathEx.Euler(0f, _xAxis, 0f));
         return center + back + new Vector3(0f, height, 0f);
     }

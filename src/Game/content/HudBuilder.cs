@@ -14,12 +14,15 @@ public sealed record Hud(
     RemovingItemPopup DiscardPopup,
     Joystick Joystick,
     TouchField TouchField,
-    PauseMenu PauseMenu);
+    PauseMenu PauseMenu,
+    LootPopups LootPopups,
+    Tooltip Tooltip);
 
 /// <summary>
 /// Builds the city HUD: the money, cans and bottles counters at the top left, the load button at the
-/// top right with the inventory panel it opens, the discard dialog, the joystick at the lower left
-/// and the camera touch field over the right half of the screen.
+/// top right with the inventory panel it opens (also by I or Tab) and the loot lines under it, the
+/// discard dialog, the joystick at the lower left, the camera touch field over the right half of the
+/// screen, and the tooltip that names what the pointer rests on.
 /// </summary>
 public static class HudBuilder
 {
@@ -38,13 +41,16 @@ public static class HudBuilder
         var joystick = BuildJoystick(root);
         var counters = BuildCounters(root, icons);
         BuildHint(root);
+        var lootPopups = BuildLootPopups(root);
         var (popup, popupObject) = BuildDiscardPopup(root);
-        var (inventory, loadButton) = BuildInventory(root, icons, popup);
+        var tooltip = BuildTooltip(root);
+        var (inventory, loadButton) = BuildInventory(root, icons, popup, tooltip);
         popup.inventoryCanvas = inventory;
         popupObject.Transform.SetSiblingIndex(root.ChildCount - 1);
         popupObject.SetActive(false);
+        tooltip.Transform.SetSiblingIndex(root.ChildCount - 1);
         var pauseMenu = BuildPauseMenu();
-        return new Hud(canvas, counters, inventory, loadButton, popup, joystick, touchField, pauseMenu);
+        return new Hud(canvas, counters, inventory, loadButton, popup, joystick, touchField, pauseMenu, lootPopups, tooltip);
     }
 
     /// <summary>The Esc menu, on its own canvas above the HUD (and below the fader).</summary>
@@ -70,15 +76,59 @@ public static class HudBuilder
         return menu;
     }
 
-    /// <summary>A quiet line at the bottom that tells a new player what to do.</summary>
+    /// <summary>What the hint line at the bottom says: what to do, and the keys.</summary>
+    private const string HintText = "Walk into a trash bin to rummage\n" +
+        "WASD: walk  •  drag or right mouse: look  •  wheel: zoom  •  I: inventory  •  Esc: menu";
+
+    /// <summary>A quiet box at the bottom that tells a new player what to do and which keys do what.</summary>
     private static void BuildHint(Transform root)
     {
-        var back = UiStyle.Anchored("Hint", root, new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(1120f, 48f));
+        var back = UiStyle.Anchored("Hint", root, new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(1240f, 84f));
         back.Pivot = new Vector2(0.5f, 0f);
         UiStyle.PanelImage(back, UiStyle.Panel.WithAlpha(0.6f), 24).RaycastTarget = false;
-        var hint = UiStyle.Label("Text", back, "Walk into a trash bin to rummage  •  drag on the right to look around  •  Esc: menu", 26,
-            UiStyle.TextLight.WithAlpha(0.9f), TextAnchor.MiddleCenter);
+        var hint = UiStyle.Label("Text", back, HintText, 26, UiStyle.TextLight.WithAlpha(0.9f), TextAnchor.MiddleCenter);
         hint.RectTransform!.Stretch();
+    }
+
+    /// <summary>The name label that inventory cells show while the pointer rests on them.</summary>
+    private static Tooltip BuildTooltip(Transform root)
+    {
+        var rect = UIFactory.Create("Tooltip", root).Place(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(240f, 56f));
+        var tooltip = rect.SceneObject.AddComponent<Tooltip>();
+        tooltip.backgroundColor = new Color(0.05f, 0.06f, 0.09f, 0.94f);
+        tooltip.background = UiStyle.PanelImage(rect, tooltip.backgroundColor, tooltip.cornerRadius);
+        tooltip.background.RaycastTarget = false;
+        var label = UiStyle.Label("Text", rect, "", 30, UiStyle.Accent, TextAnchor.MiddleCenter);
+        label.RectTransform!.Stretch();
+        tooltip.label = label;
+        tooltip.padding = new Vector2(20f, 10f);
+        rect.SceneObject.SetActive(false);
+        return tooltip;
+    }
+
+    /// <summary>The "+2 Brick" lines under the load button, copied from a line template as rewards land.</summary>
+    private static LootPopups BuildLootPopups(Transform root)
+    {
+        var feed = UiStyle.Anchored("LootPopups", root, new Vector2(1f, 1f), new Vector2(-30f, -148f), new Vector2(420f, 260f));
+        var popups = feed.SceneObject.AddComponent<LootPopups>();
+
+        var line = UIFactory.CreateTemplate("LootLine").Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), Vector2.Zero, new Vector2(260f, 54f));
+        var component = line.SceneObject.AddComponent<LootPopupLine>();
+        component.group = line.SceneObject.AddComponent<CanvasGroup>();
+        component.group.BlocksRaycasts = false;
+        component.backgroundColor = UiStyle.Panel;
+        component.background = UiStyle.PanelImage(line, UiStyle.Panel, component.cornerRadius);
+        component.background.RaycastTarget = false;
+        var icon = UiStyle.Anchored("Icon", line, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(44f, 44f)).SceneObject.AddComponent<Image>();
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        component.icon = icon;
+        var label = UiStyle.Label("Text", line, "", 30, UiStyle.Accent);
+        label.RectTransform!.Place(Vector2.Zero, Vector2.One, new Vector2(0f, 0.5f), new Vector2(66f, 0f), new Vector2(-80f, 0f));
+        component.label = label;
+        component.chrome = 84f;
+        popups.lineTemplate = component;
+        return popups;
     }
 
     private static TouchField BuildTouchField(Transform root)
@@ -130,10 +180,11 @@ public static class HudBuilder
         return label;
     }
 
-    private static (InventoryCanvas Inventory, Button LoadButton) BuildInventory(Transform root, Func<ResourceType, Sprite?> icons, RemovingItemPopup popup)
+    private static (InventoryCanvas Inventory, Button LoadButton) BuildInventory(Transform root, Func<ResourceType, Sprite?> icons, RemovingItemPopup popup, Tooltip tooltip)
     {
         var holder = UiStyle.Anchored("Inventory", root, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var inventory = holder.SceneObject.AddComponent<InventoryCanvas>();
+        holder.SceneObject.AddComponent<InventoryKeys>().inventory = inventory;
 
         // The load button, top right.
         var buttonRect = UiStyle.Anchored("LoadButton", root, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(260f, 100f));
@@ -167,7 +218,7 @@ public static class HudBuilder
         closeRect.AnchoredPosition = new Vector2(-20f, -20f);
 
         var slots = new SceneObject[SlotCount];
-        for (int i = 0; i < SlotCount; i++) slots[i] = BuildSlot(content, i, popup);
+        for (int i = 0; i < SlotCount; i++) slots[i] = BuildSlot(content, i, popup, tooltip);
         inventory.content = content.SceneObject;
         inventory.slots = slots;
         content.SceneObject.SetActive(false);
@@ -177,7 +228,7 @@ public static class HudBuilder
         return (inventory, loadButton);
     }
 
-    private static SceneObject BuildSlot(RectTransform panel, int index, RemovingItemPopup popup)
+    private static SceneObject BuildSlot(RectTransform panel, int index, RemovingItemPopup popup, Tooltip tooltip)
     {
         const int columns = 8;
         int column = index % columns, row = index / columns;
@@ -199,6 +250,7 @@ public static class HudBuilder
         discardRect.Pivot = new Vector2(0.5f, 0f);
         discardRect.AnchoredPosition = new Vector2(0f, 10f);
         slot.removePopup = popup;
+        slot.tooltip = tooltip;
         discard.OnClick.AddListener(slot.RemoveItemFromInventory);
         cell.SceneObject.SetActive(false);
         return cell.SceneObject;

@@ -9,8 +9,10 @@ using Vantrell.Saving;
 
 /// <summary>
 /// The player character's movement: the joystick walks it at full speed relative to the camera's
-/// yaw, and it turns smoothly towards where it walks. Walking is the character's scheduled action,
-/// so it cancels looting or begging; other Parts recognise the player by this component.
+/// yaw, and it turns smoothly towards where it walks. The desktop walking keys strafe instead: while
+/// they steer, the character keeps facing the camera's way and steps sideways with A or D (it turns
+/// round only to walk back towards the camera). Walking is the character's scheduled action, so it
+/// cancels looting or begging; the rest of the game recognises the player by this component.
 /// </summary>
 public class CharacterController : Behaviour, IAction, ISaveable
 {
@@ -20,6 +22,8 @@ public class CharacterController : Behaviour, IAction, ISaveable
     public BonusSystem? bonusSystem;
 
     [NonSerialized] public Vector3 _movement;
+    /// <summary>Where the character turns to while it walks: its walking direction, or the camera's way when the keys strafe.</summary>
+    [NonSerialized] public Vector3 _facing;
     [NonSerialized] public bool isMoving;
     [NonSerialized] public bool isDisabled;
     [NonSerialized] private Rigidbody? _rb;
@@ -48,9 +52,12 @@ public class CharacterController : Behaviour, IAction, ISaveable
     {
         float h = isDisabled ? 0f : Input.GetAxis("Horizontal");
         float v = isDisabled ? 0f : Input.GetAxis("Vertical");
-        var direction = Vector3.Transform(new Vector3(h, 0f, v), MathEx.Euler(0f, ReferenceYaw, 0f));
+        var heading = MathEx.Euler(0f, ReferenceYaw, 0f);
+        var direction = Vector3.Transform(new Vector3(h, 0f, v), heading);
         float length = direction.Length();
         _movement = length > 0.00001f ? direction / length : Vector3.Zero;
+        bool strafing = v >= 0f && _movement != Vector3.Zero && WalkingKeys.AreHeld();
+        _facing = strafing ? Vector3.Transform(Vector3.UnitZ, heading) : _movement;
         bool hasInput = h != 0f || v != 0f;
 
         if (!hasInput && isMoving)
@@ -78,8 +85,8 @@ public class CharacterController : Behaviour, IAction, ISaveable
             float speed = _moveSpeed + (bonusSystem is { IsDestroyed: false } ? bonusSystem.GetBonusOfType(UpgradeBonusType.Speed) : 0f);
             _rb.MovePosition(Transform.Position + _movement * speed * dt);
         }
-        if (_movement.LengthSquared() < 1e-10f) return;
-        var facing = MathEx.LookRotation(_movement, Vector3.UnitY);
+        if (_facing.LengthSquared() < 1e-10f) return;
+        var facing = MathEx.LookRotation(_facing, Vector3.UnitY);
         _rb.MoveRotation(Quaternion.Slerp(Transform.Rotation, facing, Math.Clamp(_rotationSpeed * dt, 0f, 1f)));
     }
 

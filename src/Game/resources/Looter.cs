@@ -34,6 +34,9 @@ public class Looter : Behaviour, IRaycastHandler, IAction
     [NonSerialized] public bool isLootRoutineActivated;
     [NonSerialized] private ActionScheduler? scheduler;
 
+    /// <summary>Raised with the kind and amount of each reward the moment it is credited to the store (the HUD shows "+2 Brick").</summary>
+    public event Action<ResourceType, int>? OnRewardCredited;
+
     protected override void Awake()
     {
         scheduler = GetComponent<ActionScheduler>();
@@ -152,6 +155,7 @@ public class Looter : Behaviour, IRaycastHandler, IAction
             yield return Wait.Seconds(lootAnimationTime);
             if (copy is not null) World.Destroy(copy);
             Store.AddResourceOfType(item.type, item.amount);
+            if (Store.GetResourceOfType(item.type) is not null) OnRewardCredited?.Invoke(item.type, item.amount);
         }
     }
 

@@ -104,6 +104,11 @@ public sealed class CameraTests
         player.Position += new Vector3(0f, 0f, 5f);
         w.Step();
         Assert.True(Vector3.Distance(new Vector3(-4f, 1f, 0f), cam.Transform.Position - player.Position) < 1e-3f);
+
+        // The zoom scales the ring's height and distance alike: same angle, half the way out.
+        cam.OrbitScale = 0.5f;
+        w.Step();
+        Assert.True(Vector3.Distance(new Vector3(-2f, 0.5f, 0f), cam.Transform.Position - player.Position) < 1e-3f);
     }
 
     [Fact]
@@ -120,7 +125,9 @@ public sealed class CameraTests
         cam.YAxis = float.PositiveInfinity;
         Assert.Equal(330f, cam.XAxis, 3);
         Assert.Equal(1f, cam.YAxis);
-        Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Warning));
+        foreach (float bad in new[] { 0f, -1f, float.NaN, float.PositiveInfinity }) cam.OrbitScale = bad;
+        Assert.Equal(1f, cam.OrbitScale);
+        Assert.Equal(6, log.Entries.Count(e => e.Level == LogLevel.Warning));
     }
 
     [Fact]

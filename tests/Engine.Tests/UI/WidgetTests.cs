@@ -244,4 +244,44 @@ public class WidgetTests
         Assert.Equal(new Rect(910, 515, 100, 12.5f), image.FilledRect);
         Assert.Throws<ArgumentException>(() => Sprite.FromPixels("bad", 2, 2, new byte[3]));
     }
+    [Fact]
+    public void A_tooltip_sits_above_its_widget_stays_on_screen_and_only_its_owner_hides_it()
+    {
+        using var w = new TestWorld();
+        var canvas = Screen(w);
+        var rect = UIFactory.Create("Tooltip", canvas.Transform);
+        var tip = rect.SceneObject.AddComponent<Tooltip>();
+        tip.label = UIFactory.CreateText("Text", rect, "", 20);
+        tip.label.RectTransform!.Stretch();
+        tip.padding = new Vector2(18f, 8f);
+        tip.gap = 6f;
+        rect.SceneObject.SetActive(false);
+        // "Brick" is 5 glyphs of 0.55 x 20 units (55 x 24) plus padding: 91 x 40, drawn 96 x 40.
+        var cases = new (Vector2 Centre, Vector2 Size, Rect Expected)[]
+        {
+            (Vector2.Zero, new(100f, 100f), new Rect(912f, 596f, 96f, 40f)),       // above the middle
+            (new(0f, 510f), new(100f, 60f), new Rect(912f, 974f, 96f, 40f)),        // no room above: below
+            (new(-950f, 0f), new(20f, 20f), new Rect(0f, 556f, 96f, 40f)),          // at the left edge: pushed in
+        };
+        foreach (var (centre, size, expected) in cases)
+        {
+            var widget = UIFactory.Create("Widget", canvas.Transform, centre, size);
+            tip.Show(widget, "Brick", widget);
+            Assert.True(tip.IsShown);
+            Assert.Equal("Brick", tip.Caption);
+            Assert.Equal(expected, rect.ScreenRect);
+            widget.SceneObject.SetActive(false);
+        }
+
+        var first = new object();
+        var second = new object();
+        var target = UIFactory.Create("Target", canvas.Transform, Vector2.Zero, new Vector2(50f, 50f));
+        tip.Show(first, "Rope", target);
+        tip.Show(second, "Wire", target);
+        tip.Hide(first);                 // a late exit from a widget the pointer left
+        Assert.Same(second, tip.Owner);
+        tip.Hide(second);
+        Assert.False(tip.IsShown);
+        Assert.False(rect.SceneObject.ActiveSelf);
+    }
 }

@@ -5,6 +5,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
 using Vantrell.Combat;
+using Vantrell.Content;
 using Vantrell.Core;
 
 namespace Vantrell.Tests.core;
@@ -56,6 +57,53 @@ public class MovementTests
         var travelled = walker.Transform.Position;
         Assert.True(Vector3.Distance(new Vector3(dx, dy, dz) * 5f, travelled) < 0.15f, $"travelled {travelled}");
         Assert.True(Vector3.Dot(walker.Transform.Forward, new Vector3(dx, dy, dz)) > 0.95f);
+    }
+
+    [Theory]
+    // keys held, axes (h, v) with the camera's yaw at 90 (looking along +X), where the character walks, where it ends up facing
+    [InlineData("A", -1f, 0f, 0f, 1f, 1f, 0f)]       // steps left, still facing the camera's way
+    [InlineData("D", 1f, 0f, 0f, -1f, 1f, 0f)]
+    [InlineData("W,A", -1f, 1f, 0.7071f, 0.7071f, 1f, 0f)]
+    [InlineData("S", 0f, -1f, -1f, 0f, -1f, 0f)]     // walking back towards the camera turns round
+    [InlineData("", -1f, 0f, 0f, 1f, 0f, 1f)]        // the joystick alone turns to where it walks
+    public void The_walking_keys_strafe_facing_the_camera_way_and_the_joystick_turns_to_the_walk(
+        string keys, float h, float v, float walkX, float walkZ, float faceX, float faceZ)
+    {
+        using var w = new GameWorld();
+        var walker = Walker(cameraYaw: 90f);
+        w.Step();
+        foreach (var key in keys.Split(',', StringSplitOptions.RemoveEmptyEntries)) InputState.SetKey(Enum.Parse<Key>(key), true);
+        InputState.SetAxis("Horizontal", h);
+        InputState.SetAxis("Vertical", v);
+        w.Step(51);
+        var travelled = walker.Transform.Position;
+        Assert.True(Vector3.Distance(new Vector3(walkX, 0f, walkZ) * 5f, travelled) < 0.15f, $"travelled {travelled}");
+        Assert.True(Vector3.Dot(walker.Transform.Forward, new Vector3(faceX, 0f, faceZ)) > 0.99f, $"facing {walker.Transform.Forward}");
+    }
+
+    [Fact]
+    public void Holding_A_in_the_city_steps_left_and_the_follow_camera_keeps_its_yaw()
+    {
+        using var w = new GameWorld(7);
+        GameScenes.Register();
+        SceneManager.LoadScene(CitySceneBuilder.SceneName);
+        w.Step(5);
+        var camera = Camera.Main!.Transform;
+        var follow = World.FindFirstObjectOfType<VirtualCamera>()!;
+        var player = World.FindWithTag(PlayerBuilder.PlayerTag)!.Transform;
+        float yaw = camera.EulerAngles.Y, orbit = follow.XAxis;
+        var start = player.Position;
+        var left = -Vector3.Normalize(camera.Right with { Y = 0f });
+        var ahead = Vector3.Normalize(camera.Forward with { Y = 0f });
+
+        InputState.SetKey(Key.A, true);
+        InputState.SetAxis("Horizontal", -1f);
+        w.Seconds(1f);
+
+        Assert.Equal(yaw, camera.EulerAngles.Y, 2);
+        Assert.Equal(orbit, follow.XAxis, 2);
+        Assert.True(Vector3.Dot(player.Position - start, left) > 4.5f, $"moved {player.Position - start}");
+        Assert.True(Vector3.Dot(player.Forward, ahead) > 0.99f, $"facing {player.Forward}");
     }
 
     [Fact]

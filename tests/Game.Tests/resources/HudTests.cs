@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.UI;
 using Vantrell.Content;
@@ -154,5 +155,58 @@ public class HudTests
         Assert.True(App.QuitRequested);
         World.DestroyImmediate(menu.SceneObject);
         Assert.Equal(1f, Time.TimeScale);
+    }
+    [Fact]
+    public void I_and_Tab_open_and_close_the_panel_as_the_load_button_does_but_not_while_paused()
+    {
+        using var w = new GameWorld();
+        var (_, hud) = City(w, 20, (ResourceType.Can, 2), (ResourceType.Bottle, 0));
+        foreach (var key in new[] { Key.I, Key.Tab })
+        {
+            InputState.TapKey(key);
+            w.Step();
+            Assert.True(hud.Inventory.content!.ActiveSelf);
+            Assert.Equal(new[] { ResourceType.Can }, ShownSlots(hud).Select(s => s.resource!.type));
+            InputState.TapKey(key);
+            w.Step();
+            Assert.False(hud.Inventory.content.ActiveSelf);
+        }
+
+        hud.PauseMenu.Open();
+        InputState.TapKey(Key.I);
+        w.Step();
+        Assert.False(hud.Inventory.content!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Resting_the_pointer_on_a_cell_names_its_resource_until_the_pointer_or_the_panel_goes()
+    {
+        using var w = new GameWorld();
+        var (store, hud) = City(w, 50, (ResourceType.Can, 2), (ResourceType.Bottle, 3));
+        store.GetResourceOfType(ResourceType.Can)!.resourceConfig!.itemName = "Tin can";
+        store.GetResourceOfType(ResourceType.Bottle)!.resourceConfig = null;
+        InputState.TapKey(Key.I);
+        w.Step();
+        var cells = ShownSlots(hud).Select(s => (RectTransform)s.Transform).ToArray();
+        var tooltip = hud.Tooltip;
+
+        InputState.PointerPosition = cells[0].ScreenRect.Center;
+        w.Step();
+        Assert.True(tooltip.IsShown);
+        Assert.Equal("Tin can", tooltip.Caption);
+        Assert.True(((RectTransform)tooltip.Transform).ScreenRect.Y >= cells[0].ScreenRect.YMax, "the name sits above the cell");
+
+        InputState.PointerPosition = cells[1].ScreenRect.Center;
+        w.Step();
+        Assert.Equal("Bottle", tooltip.Caption);
+        InputState.PointerPosition = cells[1].ScreenRect.Center + new Vector2(0f, -cells[1].ScreenRect.Height);
+        w.Step();
+        Assert.False(tooltip.IsShown);
+
+        InputState.PointerPosition = cells[0].ScreenRect.Center;
+        w.Step();
+        InputState.TapKey(Key.I);      // the panel closes under the pointer: no exit reaches the cell
+        w.Step();
+        Assert.False(tooltip.IsShown);
     }
 }

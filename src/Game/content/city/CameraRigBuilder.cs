@@ -6,7 +6,8 @@ namespace Vantrell.Content;
 
 /// <summary>
 /// The main camera (with the brain that follows the active virtual camera, and the camera controller
-/// the movement takes its yaw from) and the free-look camera that follows the player.
+/// the movement takes its yaw from), the free-look camera that follows the player, and what steers
+/// it: drags and the right mouse button turn it, the wheel zooms it. Its tuning lives here.
 /// </summary>
 public static class CameraRigBuilder
 {
@@ -57,6 +58,24 @@ public static class CameraRigBuilder
         cine.SenstivityX = 0.1f;
         cine.SenstivityY = 0.12f;
         return cine;
+    }
+
+    /// <summary>Nearest and farthest wheel zoom, as scales of the follow camera's orbit: from over the shoulder to a view of the block.</summary>
+    public const float ZoomNear = 0.45f;
+    public const float ZoomFar = 1.6f;
+
+    /// <summary>How much nearer one wheel notch brings the camera.</summary>
+    public const float ZoomPerNotch = 0.12f;
+
+    public static CameraZoom BuildZoom(VirtualCamera follow)
+    {
+        var zoom = new SceneObject("CameraZoom").AddComponent<CameraZoom>();
+        zoom.cineCam = follow;
+        zoom.nearScale = ZoomNear;
+        zoom.farScale = ZoomFar;
+        zoom.notchStep = ZoomPerNotch;
+        zoom.smoothSpeed = 10f;
+        return zoom;
     }
 
     public static int ObstacleMask => Physics.AllLayers & ~(1 << PlayerBuilder.PlayerLayer);

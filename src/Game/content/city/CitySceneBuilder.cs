@@ -51,6 +51,8 @@ public static class CitySceneBuilder
 
         var hud = HudBuilder.Build(type => content.ItemFor(type).itemIcon);
         CameraRigBuilder.BuildCineTouch(follow, hud.TouchField);
+        CameraRigBuilder.BuildZoom(follow);
+        hud.LootPopups.looter = player.GetComponent<Looter>();
         return new CityScene(layout, camera, player, store, containers, hud, analytics, slot);
     }
 
