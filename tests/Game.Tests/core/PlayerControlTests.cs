@@ -115,4 +115,20 @@ public class PlayerControlTests
         Assert.False(menu.IsOpen);
         Assert.Equal(1, log.Count("Click On Trash Container"));
     }
+
+    [Fact]
+    public void In_the_city_a_click_on_a_container_label_goes_on_to_the_world()
+    {
+        using var w = new GameWorld();
+        InputState.ScreenSize = new Vector2(1280, 720);
+        GameScenes.Register();
+        SceneManager.LoadScene(CitySceneBuilder.SceneName);
+        w.Step(3);
+        var player = World.FindWithTag("Player")!;
+        var nearest = World.FindObjectsOfType<TrashContainer>().MinBy(c => Vector3.DistanceSquared(c.Transform.Position, player.Transform.Position))!;
+        var label = nearest.GetComponentInChildren<Canvas>()!;
+        Assert.True(Canvas.Projection.TryProject(label.Transform.Position, out var onScreen));
+        Assert.True(label.ScreenRect.Contains(onScreen.Point));
+        Assert.Null(EventSystem.Raycast(onScreen.Point));
+    }
 }
