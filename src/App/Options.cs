@@ -19,6 +19,7 @@ internal sealed record Options
     public int ExtraObjects { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
+    public bool DeveloperKeys { get; init; }
 
     public const string Usage = """
         Usage: Vantrell [options]
@@ -34,6 +35,7 @@ internal sealed record Options
           --scene NAME|INDEX  start in this scene (by name or build index)
           --record FILE       write every frame's input and delta to FILE
           --replay FILE       play FILE's recorded input back (with its seed and scene) and quit at its end
+          --developer-keys    S, L and D save, load and delete the current save (off by default: they are walking keys)
           --help              show this help
 
         Save files: Vantrell save dump FILE | Vantrell save check FILE
@@ -93,6 +95,9 @@ internal sealed record Options
                     break;
                 case "--fullscreen":
                     options = options with { Fullscreen = true };
+                    break;
+                case "--developer-keys":
+                    options = options with { DeveloperKeys = true };
                     break;
                 case "--screenshot":
                     var file = Value();

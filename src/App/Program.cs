@@ -36,6 +36,7 @@ internal static class Program
         if (options.Record is not null && options.Seed is null) options = options with { Seed = Random.Shared.Next() };
 
         var runtime = Runtime.Reset(options.Seed);
+        Vantrell.SceneManagement.DeveloperOptions.SaveKeys = options.DeveloperKeys;
         if (options.DataDir is not null)
         {
             try { App.SetDataPath(options.DataDir); }

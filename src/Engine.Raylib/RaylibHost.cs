@@ -9,7 +9,7 @@ namespace Engine.Raylib;
 /// Runs the runtime in a desktop window: opens it, feeds the devices into <see cref="InputState"/>,
 /// steps one frame per displayed frame with the real time passed (clamped), draws through
 /// <see cref="Runtime.Draw"/>, and turns window events into the app's pause and quit notifications.
-/// F11 toggles fullscreen; Esc is left to the game.
+/// F11 toggles fullscreen and back to the window's size and place; Esc is left to the game.
 /// </summary>
 public sealed class RaylibHost
 {
@@ -56,7 +56,8 @@ public sealed class RaylibHost
     private void Loop(Runtime runtime, Action<double>? frameTime)
     {
         Rl.SetExitKey(KeyboardKey.Null);
-        if (_options.Fullscreen) ToggleFullscreen();
+        var fullscreen = new FullscreenSwitch(new RaylibWindowControls());
+        if (_options.Fullscreen) fullscreen.Toggle();
         using var audio = new RaylibAudio();
         using var renderer = new FrameRenderer(_options.Caption);
         var input = new DeviceInput();
@@ -73,7 +74,7 @@ public sealed class RaylibHost
             {
                 frameWatch.Restart();
                 if (Rl.WindowShouldClose()) break;
-                if (Rl.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+                if (Rl.IsKeyPressed(KeyboardKey.F11)) fullscreen.Toggle();
 
                 bool focused = Rl.IsWindowFocused();
                 everFocused |= focused;
@@ -107,15 +108,5 @@ public sealed class RaylibHost
             App.NotifyQuit();
             runtime.Draw = previousDraw;
         }
-    }
-
-    private static void ToggleFullscreen()
-    {
-        if (!Rl.IsWindowFullscreen())
-        {
-            int monitor = Rl.GetCurrentMonitor();
-            Rl.SetWindowSize(Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor));
-        }
-        Rl.ToggleFullscreen();
     }
 }

@@ -6,7 +6,8 @@ public class OptionsTests
 {
     private static readonly Dictionary<string, Func<Options, bool>> Expected = new()
     {
-        { "", o => !o.Headless && o.WindowWidth == 1280 && o.WindowHeight == 720 && !o.Fullscreen && o.Screenshot is null && o.ExtraObjects == 0 },
+        { "", o => !o.Headless && o.WindowWidth == 1280 && o.WindowHeight == 720 && !o.Fullscreen && o.Screenshot is null && o.ExtraObjects == 0 && !o.DeveloperKeys },
+        { "--scene city --developer-keys", o => o.Scene == "city" && o.DeveloperKeys },
         { "--window 1920x1080", o => o.WindowWidth == 1920 && o.WindowHeight == 1080 },
         { "--window 800X600 --fullscreen", o => o.WindowWidth == 800 && o.WindowHeight == 600 && o.Fullscreen },
         { "--frames 300 --screenshot out/shot.png", o => o.Frames == 300 && o.Screenshot == "out/shot.png" },

@@ -4,7 +4,7 @@ using Engine.Rendering;
 namespace Engine.Physics;
 
 /// <summary>
-/// Presses that hit no widget go on into the world: the nearest collider under the pointer (seen
+/// Presses that no widget kept go on into the world: the nearest collider under the pointer (seen
 /// through the main camera) tells the behaviours of its own object through <c>OnPointerDown</c>.
 /// </summary>
 internal sealed class ObjectPointer

@@ -16,7 +16,17 @@ public static class EventSystem
         Runtime.Current.Systems.Pointer.IsPointerOverUI(pointerId);
 
     /// <summary>
-    /// Raised with the screen position when the mouse or a finger went down on no widget. Listeners
+    /// Whether the pointer (the mouse by default, or a touch id) went down this frame on a widget that
+    /// keeps the press: a button, a panel, the joystick. World taps ask this first, so a press on a
+    /// menu never also acts on what lies behind it. False on a frame without a press, and for a press
+    /// on no widget or on one that passes it on (<see cref="IPassPressToWorld"/>).
+    /// </summary>
+    public static bool WidgetTookPress(int pointerId = MousePointerId) =>
+        Runtime.Current.Systems.Pointer.WidgetTookPress(pointerId);
+
+    /// <summary>
+    /// Raised with the screen position when the mouse or a finger went down on no widget, or on one
+    /// that passes presses on to the world (<see cref="IPassPressToWorld"/>). Listeners
     /// belong to the current world: <see cref="Runtime.Reset"/> drops them. Each runs behind the
     /// exception guard.
     /// </summary>

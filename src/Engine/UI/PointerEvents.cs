@@ -70,3 +70,10 @@ public interface IEndDragHandler { void OnEndDrag(PointerEventData eventData); }
 
 /// <summary>The mouse wheel turned over this object.</summary>
 public interface IScrollHandler { void OnScroll(PointerEventData eventData); }
+
+/// <summary>
+/// Marks a widget that watches presses without keeping them from the world behind it: a press on it
+/// reaches the widget and goes on into the world as if no widget were there (a camera drag area laid
+/// over the view). Presses on any other widget stay with the UI.
+/// </summary>
+public interface IPassPressToWorld { }

@@ -3,10 +3,11 @@ using System.Numerics;
 namespace Engine.UI;
 
 /// <summary>
-/// Hands pointer and touch events of this frame to the topmost widget, or reports a press that hit
-/// no widget. Runs right after the input snapshot, before fixed steps and <c>Update</c>, so game code
-/// already knows in <c>Update</c> whether this frame's tap landed on the UI. The mouse and every
-/// finger are tracked on their own: one finger can hold the joystick while another drags a list.
+/// Hands pointer and touch events of this frame to the topmost widget, or reports a press that no
+/// widget kept (it hit none, or one that passes presses on to the world). Runs right after the input
+/// snapshot, before fixed steps and <c>Update</c>, so game code already knows in <c>Update</c>
+/// whether this frame's tap landed on the UI. The mouse and every finger are tracked on their own:
+/// one finger can hold the joystick while another drags a list.
 /// </summary>
 internal sealed class PointerRouter
 {
@@ -55,6 +56,13 @@ internal sealed class PointerRouter
             Finish(state);
         }
     }
+
+    /// <summary>
+    /// Whether the pointer went down this frame on a widget that keeps the press to itself, so the
+    /// world behind it must not see that press.
+    /// </summary>
+    public bool WidgetTookPress(int pointerId) =>
+        _pointers.TryGetValue(pointerId, out var state) && state.WidgetTookPress;
 
     /// <summary>Whether the pointer's last routed position was over a widget.</summary>
     public bool IsPointerOverUI(int pointerId) =>
@@ -106,6 +114,7 @@ internal sealed class PointerRouter
     private void Process(PointerState state, Vector2 position, bool pressed, bool released, bool cancelled)
     {
         var data = state.Data;
+        state.WidgetTookPress = false;
         data.Delta = state.HasPosition ? position - data.Position : Vector2.Zero;
         data.Position = position;
         state.HasPosition = true;
@@ -156,8 +165,13 @@ internal sealed class PointerRouter
         state.ClickTarget = FindHandler<IPointerClickHandler>(hit);
         state.DragTarget = FindHandler<IDragHandler>(hit);
         data.Pressed = state.PressTarget ?? state.ClickTarget;
+        // The widget that answers the press decides whether the world sees it too; a bare image
+        // (a panel's background) answers for itself and keeps it.
+        var taker = state.PressTarget ?? state.ClickTarget ?? state.DragTarget ?? hit;
+        state.WidgetTookPress = !HasLive<IPassPressToWorld>(taker);
         if (state.PressTarget is { } target)
             Deliver<IPointerDownHandler>(target, data, "OnPointerDown", static (h, d) => h.OnPointerDown(d));
+        if (!state.WidgetTookPress) RaiseUnhandled(data.Position);
     }
 
     private void Move(PointerState state)
@@ -227,6 +241,13 @@ internal sealed class PointerRouter
         return null;
     }
 
+    private static bool HasLive<T>(SceneObject obj) where T : class
+    {
+        foreach (var component in obj.Components)
+            if (component is T && IsLive(component)) return true;
+        return false;
+    }
+
     /// <summary>Calls every live handler on <paramref name="target"/>, each behind the exception guard.</summary>
     private static void Deliver<T>(SceneObject target, PointerEventData data, string hook, Action<T, PointerEventData> call) where T : class
     {
@@ -261,6 +282,7 @@ internal sealed class PointerRouter
         public bool HasPosition;
         public bool Pressing;
         public bool EligibleForClick;
+        public bool WidgetTookPress;
         public SceneObject? PressTarget, ClickTarget, DragTarget, LastHit;
         public List<SceneObject> HoverPath = new();
         public List<SceneObject> SpareHoverPath = new();

@@ -1,11 +1,13 @@
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.UI;
 
 /// <summary>
 /// Taps on the world: a ray from the main camera through the pointer collects every tappable object
 /// it crosses within 1000 units and hands the whole list to every interaction handler on the
-/// player character, which pick out what they understand.
+/// player character, which pick out what they understand. A press that a widget keeps (a menu
+/// button, a panel, the joystick) is the UI's alone and casts no ray.
 /// </summary>
 public class PlayerControl : Behaviour
 {
@@ -22,7 +24,7 @@ public class PlayerControl : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetPointerDown(0)) return;
+        if (!Input.GetPointerDown(0) || EventSystem.WidgetTookPress()) return;
         var hittedObjects = new List<IRaycastable>();
         var camera = mainCamera is { IsDestroyed: false } ? mainCamera : Camera.Main;
         if (camera is not null)

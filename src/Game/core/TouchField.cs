@@ -2,8 +2,12 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 
-/// <summary>A screen area that measures finger (or mouse) drags over it, frame by frame.</summary>
-public class TouchField : Behaviour, IPointerDownHandler, IPointerUpHandler
+/// <summary>
+/// A screen area that measures finger (or mouse) drags over it, frame by frame. It lies over the view
+/// of the world, so a press on it still reaches the world behind it: a tap there acts on what is under
+/// the pointer as well as starting a drag.
+/// </summary>
+public class TouchField : Behaviour, IPointerDownHandler, IPointerUpHandler, IPassPressToWorld
 {
     [NonSerialized] public Vector2 TouchDist;
     [NonSerialized] public Vector2 PointerOld;

@@ -11,7 +11,7 @@ using Vantrell.Utilities.Common;
 
 /// <summary>
 /// Rummages through trash containers: started by walking into a container's volume (or, when
-/// allowed, by a tap on one in reach), it runs loot ticks that draw rewards, fly each to the character
+/// allowed, by a tap on one in reach; a tap out of reach leaves looting as it was), it runs loot ticks that draw rewards, fly each to the character
 /// and credit it to the resource store.
 /// </summary>
 public class Looter : Behaviour, IRaycastHandler, IAction
@@ -93,6 +93,12 @@ public class Looter : Behaviour, IRaycastHandler, IAction
 
     // ---- Tap path -------------------------------------------------------------------------------
 
+    /// <summary>
+    /// A tap on a container in reach makes it the one being looted and starts a tick. A tap on one out
+    /// of reach changes nothing: taking it up as the current container would block walking into it
+    /// (the trigger path waits while the current container holds loot) and then loot it from afar
+    /// once the player walks away.
+    /// </summary>
     public void HandleRaycast(List<IRaycastable> hittedObjects)
     {
         if (!interactOnClick) return;
@@ -100,11 +106,12 @@ public class Looter : Behaviour, IRaycastHandler, IAction
         {
             var data = raycastable.GetRaycastData();
             if (data.type != RaycastObjectType.TrashContainer) continue;
-            currentTrashContainer = data.raycastedObject.GetComponent<TrashContainer>();
+            var container = data.raycastedObject.GetComponent<TrashContainer>();
             Log.Info("Click On Trash Container");
-            if (currentTrashContainer is null) continue;
-            float distanceSquared = Vector3.DistanceSquared(currentTrashContainer.Transform.Position, Transform.Position);
+            if (container is null) continue;
+            float distanceSquared = Vector3.DistanceSquared(container.Transform.Position, Transform.Position);
             if (distanceSquared > TapReachSquared) return;
+            currentTrashContainer = container;
             scheduler?.StartAction(this);
             StartRoutine(StartLootRoutine());
         }

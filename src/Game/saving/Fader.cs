@@ -40,19 +40,26 @@ public class Fader : Behaviour
 
     /// <summary>
     /// Stops the running fade and starts one towards <paramref name="target"/>, where a full swing
-    /// from 0 to 1 takes <paramref name="time"/> seconds of real time. Returns its handle, which a
-    /// routine can yield to wait for the fade to end.
+    /// from 0 to 1 takes <paramref name="time"/> seconds of real time; a time of 0 or less jumps to
+    /// the target at once. Returns its handle, which a routine can yield to wait for the fade to end.
     /// </summary>
     public Routine Fade(float target, float time)
     {
         StopRoutine(currentActiveFade);
-        if (!float.IsFinite(target) || !float.IsFinite(time) || time <= 0f)
+        if (!float.IsFinite(target) || float.IsNaN(time) || float.IsPositiveInfinity(time))
         {
-            Log.Warning($"{SceneObject.Name}: refused a fade to {target} over {time} s (the target must be finite and the time above 0); the cover stays as it is.");
+            Log.Warning($"{SceneObject.Name}: refused a fade to {target} over {time} s (the target and the time must be numbers, the time finite); the cover stays as it is.");
             target = canvasGroup?.Alpha ?? 0f;
             time = 1f;
         }
-        currentActiveFade = StartRoutine(FadeRoutine(Math.Clamp(target, 0f, 1f), time));
+        target = Math.Clamp(target, 0f, 1f);
+        if (time <= 0f)
+        {
+            // No time to fade in: the cover takes its target now, so a zero-time fade in clears the screen.
+            if (canvasGroup is not null) canvasGroup.Alpha = target;
+            time = 1f;
+        }
+        currentActiveFade = StartRoutine(FadeRoutine(target, time));
         return currentActiveFade;
     }
 

@@ -3,7 +3,7 @@ using Engine.UI;
 
 /// <summary>
 /// Sits on the skip hint's text label: hides the hint five seconds into the intro, and turns a held
-/// pointer (mouse button or finger) into a skip at any moment, hint shown or not.
+/// pointer (mouse button or finger) or a key press into a skip at any moment, hint shown or not.
 /// </summary>
 public class HideSkipText : Behaviour
 {
@@ -16,7 +16,7 @@ public class HideSkipText : Behaviour
 
     protected override void Update()
     {
-        if (IsPrimaryPointerHeld()) mainSceneLoader?.CloseIntro();
+        if (IsPrimaryPointerHeld() || IsSkipKeyDown()) mainSceneLoader?.CloseIntro();
     }
 
     /// <summary>Turns off this object's text label; the component itself keeps listening for presses.</summary>
@@ -25,6 +25,9 @@ public class HideSkipText : Behaviour
         var label = GetComponent<Text>();
         if (label is not null) label.Enabled = false;
     }
+
+    /// <summary>Any key skips, as the desktop hint promises, except F11: the window keeps it for fullscreen.</summary>
+    private static bool IsSkipKeyDown() => Input.AnyKeyDown && !Input.GetKeyDown(Key.F11);
 
     private static bool IsPrimaryPointerHeld()
     {

@@ -63,6 +63,7 @@ public class SavingWrapper : Behaviour
 
     protected override void Update()
     {
+        if (!DeveloperOptions.SaveKeys) return;
         if (Input.GetKeyDown(Key.S)) Save();
         if (Input.GetKeyDown(Key.L)) Load();
         if (Input.GetKeyDown(Key.D)) Delete();

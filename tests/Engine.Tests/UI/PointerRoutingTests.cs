@@ -217,6 +217,96 @@ public class PointerRoutingTests
         Assert.Contains("OnPointerClick", log.Errors[0].Message);
     }
 
+    /// <summary>A world object behind the whole view that counts the presses reaching it.</summary>
+    private sealed class WorldTarget : Behaviour
+    {
+        public int Downs;
+        protected override void OnPointerDown() => Downs++;
+    }
+
+    private sealed class PassThroughArea : Behaviour, IPointerDownHandler, IPassPressToWorld
+    {
+        public int Downs;
+        public void OnPointerDown(PointerEventData eventData) => Downs++;
+    }
+
+    public static TheoryData<string, bool, bool> PressPlaces => new()
+    {
+        // where the press lands, by finger, whether a widget keeps it
+        { "button", false, true },
+        { "bare panel", false, true },
+        { "slider", false, true },
+        { "joystick", false, true },
+        { "joystick", true, true },
+        { "button over the pass-through area", false, true },
+        { "pass-through area", false, false },
+        { "pass-through area", true, false },
+        { "nothing", false, false },
+        { "nothing", true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PressPlaces))]
+    public void A_press_a_widget_keeps_never_reaches_the_world_and_the_others_do(string place, bool finger, bool kept)
+    {
+        using var w = new TestWorld();
+        var canvas = Screen(w);
+        var camera = new SceneObject("Camera") { Tag = "MainCamera" };
+        camera.AddComponent<Engine.Rendering.Camera>();
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(0, 0, 5);
+        wall.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(100, 100, 1);
+        var world = wall.AddComponent<WorldTarget>();
+
+        // The pass-through area covers the right half, as a camera drag area would; the rest sit on the left.
+        var area = UIFactory.CreateImage("Area", canvas.Transform, Color.Clear);
+        area.RectTransform!.SetAnchors(new Vector2(0.5f, 0f), new Vector2(1f, 1f));
+        area.RectTransform.SizeDelta = Vector2.Zero;
+        var passThrough = area.SceneObject.AddComponent<PassThroughArea>();
+        var (button, clicks) = Button(canvas.Transform, "Button", new Vector2(-700, 300));
+        Button(area.Transform, "Button over area", new Vector2(0, 300), clicks);
+        var panel = UIFactory.CreateImage("Panel", canvas.Transform, Color.White);
+        panel.RectTransform!.AnchoredPosition = new Vector2(-700, 100);
+        panel.RectTransform.SizeDelta = new Vector2(200, 100);
+        var slider = UIFactory.CreateSlider("Slider", canvas.Transform);
+        slider.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-700, -100);
+        var joystick = UIFactory.CreateJoystick("Stick", canvas.Transform);
+        joystick.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-700, -350);
+        var at = place switch
+        {
+            "button" => new Vector2(260, 840),
+            "bare panel" => new Vector2(260, 640),
+            "slider" => new Vector2(260, 440),
+            "joystick" => new Vector2(260, 190),
+            "button over the pass-through area" => new Vector2(1440, 840),
+            "pass-through area" => new Vector2(1440, 300),
+            _ => new Vector2(700, 300),
+        };
+        var took = new List<bool>();
+        var probe = new SceneObject("Probe").AddComponent<UpdateProbe>();
+        probe.Check = () => took.Add(EventSystem.WidgetTookPress(finger ? 3 : EventSystem.MousePointerId));
+        var input = new UIInput(w);
+
+        if (finger)
+        {
+            input.Touch((3, at.X, at.Y, TouchPhase.Began));
+            input.Touch((3, at.X, at.Y, TouchPhase.Stationary));
+            input.Touch((3, at.X, at.Y, TouchPhase.Ended));
+        }
+        else
+        {
+            input.MouseDown(at.X, at.Y);
+            input.MouseDown(at.X, at.Y); // held: no new press
+            input.MouseUp(at.X, at.Y);
+        }
+
+        Assert.Equal(new[] { kept, false, false }, took);
+        Assert.Equal(kept ? 0 : 1, world.Downs);
+        Assert.Equal(place == "pass-through area" ? 1 : 0, passThrough.Downs);
+        Assert.Equal(place.StartsWith("button", StringComparison.Ordinal) ? 1 : 0, clicks.Count);
+        if (place == "joystick") Assert.False(joystick.IsHeld); // it took the press and let go with it
+    }
+
     private sealed class UpdateProbe : Behaviour
     {
         public Action? Check;

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.UI;
+using Vantrell.Content;
 
 namespace Vantrell.Tests.core;
 
@@ -76,5 +78,57 @@ public class PlayerControlTests
         InputState.SetPointerButton(0, true);
         w.Step(3);
         Assert.Single(first.Taps);
+    }
+
+    [Fact]
+    public void In_the_city_a_press_on_Resume_never_taps_the_container_behind_it_but_a_tap_on_the_open_view_does()
+    {
+        using var w = new GameWorld();
+        using var log = Log.Capture();
+        InputState.ScreenSize = new Vector2(1280, 720);
+        GameScenes.Register();
+        SceneManager.LoadScene(CitySceneBuilder.SceneName);
+        w.Step(3);
+        var menu = World.FindFirstObjectOfType<PauseMenu>()!;
+        menu.Open();
+        w.Step();
+        var resume = menu.panel!.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Resume");
+        var rect = ((RectTransform)resume.Transform).ScreenRect;
+        var at = new Vector2(rect.X + rect.Width * 0.75f, rect.Y + rect.Height * 0.5f); // over the camera drag area too
+        menu.Resume();
+
+        // A container right behind that point, well beyond the player.
+        var container = World.FindObjectsOfType<TrashContainer>().First();
+        var ray = Camera.Main!.ScreenPointToRay(at);
+        var player = World.FindWithTag("Player")!;
+        float beyond = Vector3.Distance(ray.Origin, player.Transform.Position) + 4f;
+        var volumeCentre = Vector3.Transform(container.GetComponent<BoxCollider>()!.Center, container.Transform.Rotation);
+        container.Transform.Position = ray.Origin + Vector3.Normalize(ray.Direction) * beyond - volumeCentre;
+        w.Step();
+
+        Tap(w, at);
+        Assert.Equal(1, log.Count("Click On Trash Container"));
+
+        menu.Open();
+        w.Step();
+        Tap(w, at);
+        Assert.False(menu.IsOpen);
+        Assert.Equal(1, log.Count("Click On Trash Container"));
+    }
+
+    [Fact]
+    public void In_the_city_a_click_on_a_container_label_goes_on_to_the_world()
+    {
+        using var w = new GameWorld();
+        InputState.ScreenSize = new Vector2(1280, 720);
+        GameScenes.Register();
+        SceneManager.LoadScene(CitySceneBuilder.SceneName);
+        w.Step(3);
+        var player = World.FindWithTag("Player")!;
+        var nearest = World.FindObjectsOfType<TrashContainer>().MinBy(c => Vector3.DistanceSquared(c.Transform.Position, player.Transform.Position))!;
+        var label = nearest.GetComponentInChildren<Canvas>()!;
+        Assert.True(Canvas.Projection.TryProject(label.Transform.Position, out var onScreen));
+        Assert.True(label.ScreenRect.Contains(onScreen.Point));
+        Assert.Null(EventSystem.Raycast(onScreen.Point));
     }
 }

@@ -50,6 +50,45 @@ public class FaderTests
         Assert.Equal(alpha, fader.canvasGroup!.Alpha);
     }
 
+    [Theory]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(1f, 0f, -2f)]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(0.3f, 1f, float.NegativeInfinity)]
+    public void A_fade_without_time_jumps_to_its_target_and_ends_at_once(float from, float target, float time)
+    {
+        using var w = new GameWorld();
+        using var log = Log.Capture();
+        var fader = Cover(from);
+        var running = fader.Fade(0.5f, 10f);
+        w.Step(2);
+
+        var fade = fader.Fade(target, time);
+
+        Assert.Equal(target, fader.canvasGroup!.Alpha);
+        Assert.True(fade.IsDone);
+        Assert.True(running.IsDone);
+        w.Step(3);
+        Assert.Equal(target, fader.canvasGroup.Alpha);
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Warning);
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(1f, float.NaN)]
+    [InlineData(1f, float.PositiveInfinity)]
+    public void A_fade_that_is_not_a_number_is_refused_and_leaves_the_cover_as_it_is(float target, float time)
+    {
+        using var w = new GameWorld();
+        using var log = Log.Capture();
+        var fader = Cover(0.4f);
+        var fade = fader.Fade(target, time);
+        w.Step(3);
+        Assert.Equal(0.4f, fader.canvasGroup!.Alpha);
+        Assert.True(fade.IsDone);
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
+    }
+
     [Fact]
     public void Fades_run_in_real_time_and_covering_at_once_stops_the_running_fade()
     {

@@ -147,6 +147,30 @@ public class IntroTests
     }
 
     [Theory]
+    [InlineData(Key.Space, true)]
+    [InlineData(Key.Escape, true)]
+    [InlineData(Key.D, true)]
+    [InlineData(Key.F11, false)] // the window's fullscreen key
+    public void A_key_press_skips_the_intro_as_its_desktop_hint_says(Key key, bool skips)
+    {
+        using var w = new GameWorld();
+        OpenIntro();
+        var loader = World.FindFirstObjectOfType<MainSceneLoader>()!;
+        var hint = World.Find("Skip hint")!.GetComponent<Text>()!;
+        Assert.Equal("Click or press any key to skip", hint.Content);
+        Assert.Equal("Click or press any key to continue",
+            World.FindObjectsOfType<Text>(includeInactive: true).Single(t => t.SceneObject.Name == "Continue prompt").Content);
+        FlowScenes.Frames(5);
+        Assert.False(loader.loadCanvas!.ActiveSelf);
+
+        InputState.TapKey(key);
+        FlowScenes.Frames(1);
+
+        Assert.Equal(skips, loader.loadCanvas.ActiveSelf);
+        Assert.Equal(skips, loader.asyncLoad!.AllowActivation);
+    }
+
+    [Theory]
     [InlineData(null, 1)]
     [InlineData(0, 1)]
     [InlineData(1, 2)]

@@ -35,6 +35,7 @@ public class SavingWrapperTests
     {
         using var w = new GameWorld();
         using var log = Log.Capture();
+        DeveloperOptions.SaveKeys = true;
         FlowScenes.Register(restoreOnStart: false);
         FlowScenes.OpenCity();
         var wrapper = FlowScenes.Wrapper;
@@ -51,6 +52,38 @@ public class SavingWrapperTests
         Assert.Equal(1, FlowScenes.Tally.restores);
         Assert.Equal(5, FlowScenes.Tally.value);
         Assert.False(File.Exists(Path.Combine(w.DataDir, "keys.sav")));
+    }
+
+    [Fact]
+    public void Without_the_developer_keys_walking_with_WASD_neither_saves_loads_nor_deletes()
+    {
+        using var w = new GameWorld();
+        using var log = Log.Capture();
+        FlowScenes.Register(restoreOnStart: false);
+        FlowScenes.OpenCity();
+        var wrapper = FlowScenes.Wrapper;
+        wrapper.SetCurrentSave("walk");
+        FlowScenes.Tally.value = 5;
+        wrapper.Save();
+        string path = Path.Combine(w.DataDir, "walk.sav");
+        var saved = File.ReadAllBytes(path);
+        FlowScenes.Tally.value = 9;
+        log.Clear();
+
+        // Walking about: each key goes down, is held a while and lets go, and L is tapped too.
+        foreach (var key in new[] { Key.W, Key.A, Key.S, Key.D, Key.L })
+        {
+            InputState.SetKey(key, true);
+            FlowScenes.Frames(5);
+            InputState.SetKey(key, false);
+            InputState.TapKey(key);
+            FlowScenes.Frames(1);
+        }
+
+        Assert.DoesNotContain(log.Messages, m => m is "Save" or "Load" or "Delete");
+        Assert.Equal(saved, File.ReadAllBytes(path));
+        Assert.Equal(0, FlowScenes.Tally.restores);
+        Assert.Equal(9, FlowScenes.Tally.value);
     }
 
     [Fact]

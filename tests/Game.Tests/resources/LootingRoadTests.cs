@@ -70,6 +70,47 @@ public class LootingRoadTests
     }
 
     [Fact]
+    public void A_click_on_a_distant_container_neither_blocks_walking_into_it_nor_loots_it_from_afar()
+    {
+        using var w = new GameWorld();
+        var store = Store(100, (ResourceType.Can, 0));
+        var container = Container(9, new Vector3(0, 0, 6), Row(ResourceType.Can, 1));
+        container.SceneObject.AddComponent<BoxCollider>().IsTrigger = true;
+        var looter = Character(Vector3.Zero, tick: 0.3f, flight: 0.2f);
+        looter.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
+        looter.SceneObject.AddComponent<SphereCollider>().Radius = 0.3f;
+        looter.SceneObject.AddComponent<AxisWalker>();
+        w.Seconds(0.3f);
+
+        looter.HandleRaycast(new List<IRaycastable> { container }); // six units away: out of reach
+        w.Seconds(1f);
+        Assert.Equal(0, store.GetCurrentCapacity());
+
+        InputState.SetAxis("Vertical", 1f);
+        w.StepUntil(() => looter.isLooting, maxFrames: 200);
+        InputState.SetAxis("Vertical", 0f);
+        w.StepUntil(() => store.GetCurrentCapacity() >= 2, maxFrames: 200);
+
+        InputState.SetAxis("Vertical", -1f);
+        w.StepUntil(() => !looter.isLooting, maxFrames: 200);
+        w.Seconds(1f);
+        InputState.SetAxis("Vertical", 0f);
+        w.Seconds(0.3f); // a reward still in flight lands
+        int credited = store.GetCurrentCapacity();
+        int left = container.currentCapacity;
+        w.Seconds(3f);
+        Assert.Equal(credited, store.GetCurrentCapacity());
+        Assert.Equal(left, container.currentCapacity);
+        Assert.Null(looter.currentTrashContainer);
+
+        // Nothing is stuck: walking in again rummages again.
+        InputState.SetAxis("Vertical", 1f);
+        w.StepUntil(() => looter.isLooting, maxFrames: 200);
+        InputState.SetAxis("Vertical", 0f);
+        w.StepUntil(() => store.GetCurrentCapacity() > credited, maxFrames: 200);
+    }
+
+    [Fact]
     public void A_second_container_waits_until_the_first_is_left_and_then_takes_over()
     {
         using var w = new GameWorld();

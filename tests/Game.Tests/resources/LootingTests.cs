@@ -75,7 +75,7 @@ public class LootingTests
     }
 
     [Fact]
-    public void A_tap_out_of_reach_makes_the_container_current_but_starts_nothing()
+    public void A_tap_out_of_reach_leaves_looting_as_it_was_and_a_tap_in_reach_starts_it()
     {
         using var w = new GameWorld();
         using var log = Log.Capture();
@@ -83,19 +83,24 @@ public class LootingTests
         var far = Container(3, new Vector3(1.0f, 0, 1.01f), Row(ResourceType.Can, 1));
         var near = Container(3, new Vector3(1.0f, 0, 0.99f), Row(ResourceType.Can, 1));
         var looter = Character(Vector3.Zero);
+        var scheduler = looter.GetComponent<ActionScheduler>()!;
         w.Seconds(0.3f);
 
         TapLoot(looter, far);
         w.Seconds(1f);
-        Assert.Same(far, looter.currentTrashContainer);
+        Assert.Null(looter.currentTrashContainer);
         Assert.Equal(0, store.GetCurrentCapacity());
-        Assert.Null(looter.GetComponent<ActionScheduler>()!.CurrentAction);
+        Assert.Null(scheduler.CurrentAction);
         Assert.Equal(1, log.Count("Click On Trash Container"));
 
         TapLoot(looter, near);
-        Assert.Same(looter, looter.GetComponent<ActionScheduler>()!.CurrentAction);
+        Assert.Same(looter, scheduler.CurrentAction);
+        TapLoot(looter, far); // while looting the near one
+        Assert.Same(near, looter.currentTrashContainer);
+        Assert.Same(looter, scheduler.CurrentAction);
         w.Seconds(0.35f);
         Assert.Equal(1, store.GetCurrentCapacity());
+        Assert.Equal((2, 3), (near.currentCapacity, far.currentCapacity));
     }
 
     [Fact]

@@ -7,8 +7,9 @@ namespace Vantrell.Content.IntroCutScene;
 /// <summary>The intro's screens: the letterbox bars with the skip hint, the closing prompt and the loading screen.</summary>
 internal static class IntroUiBuilder
 {
-    public const string SkipHint = "Tap to skip";
-    public const string ContinuePrompt = "Tap to continue";
+    // The game is played on a desktop: the mouse or the keyboard skips.
+    public const string SkipHint = "Click or press any key to skip";
+    public const string ContinuePrompt = "Click or press any key to continue";
     public const string LoadingCaption = "Loading…";
 
     private static readonly Color Bar = new(0f, 0f, 0f, 1f);
@@ -25,7 +26,7 @@ internal static class IntroUiBuilder
         var hint = UIFactory.CreateText("Skip hint", root, SkipHint, 34, TextAnchor.MiddleRight);
         hint.Color = Caption;
         hint.Wrap = false;
-        Place(hint.RectTransform!, new Vector2(1f, 0f), new Vector2(-60f, 30f), new Vector2(600f, 60f));
+        Place(hint.RectTransform!, new Vector2(1f, 0f), new Vector2(-60f, 30f), new Vector2(800f, 60f));
         hint.SceneObject.AddComponent<HideSkipText>().mainSceneLoader = loader;
 
         var prompt = UIFactory.CreateText("Continue prompt", root, ContinuePrompt, 40, TextAnchor.MiddleCenter);

@@ -1,0 +1,14 @@
+namespace Vantrell.SceneManagement;
+
+/// <summary>
+/// Shortcuts for developers, off unless the game is started with <c>--developer-keys</c>. They live
+/// outside the scenes because the command line sets them once, before the first scene loads.
+/// </summary>
+public static class DeveloperOptions
+{
+    /// <summary>
+    /// Whether S, L and D save, load and delete the current save. Off by default: those keys are also
+    /// the walking keys, and a player walking right must not delete the save.
+    /// </summary>
+    public static bool SaveKeys { get; set; }
+}
