@@ -46,7 +46,7 @@ public static class App
         PauseChanged?.Invoke(paused);
     }
 
-    /// <summary>The app is about to close: every live behaviour hears it once, then the settings are written.</summary>
+    /// <summary>The app is about to close: every live behaviour hears it once, then the settings are written and the log's pending repeat count.</summary>
     public static void NotifyQuit()
     {
         if (IsQuitting) return;
@@ -54,6 +54,7 @@ public static class App
         foreach (var b in World.FindObjectsOfType<Behaviour>(includeInactive: false)) b.RunApplicationQuit();
         Quitting?.Invoke();
         Settings.SaveIfChanged();
+        Log.Flush();
     }
 
     internal static void ResetState(bool keepDataPath)
