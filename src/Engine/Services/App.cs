@@ -53,7 +53,7 @@ public static class App
         IsQuitting = true;
         foreach (var b in World.FindObjectsOfType<Behaviour>(includeInactive: false)) b.RunApplicationQuit();
         Quitting?.Invoke();
-        Settings.SaveIfChanged();
+        Settings.SavePending();
         Log.Flush();
     }
 
