@@ -33,6 +33,9 @@ public sealed class JsonFormatException : FormatException
     /// <summary>The line of the text the fault is on, counted from 1.</summary>
     public int Line { get; }
 
+    /// <summary>True when the text is not JSON at all (rather than JSON the game refuses).</summary>
+    public bool IsSyntaxError => InnerException is JsonException;
+
     /// <summary>The path written as <c>items[3].rows</c>; empty for the top level.</summary>
     public string PathText => FormatPath(Path);
 
