@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json.Nodes;
 
 namespace Engine.Replay;
@@ -32,15 +33,35 @@ public sealed record RecordingHeader(int? Seed, string? Scene)
 
     public static RecordingHeader Parse(string line)
     {
-        JsonObject node;
-        try { node = JsonNode.Parse(line) as JsonObject ?? throw new FormatException("the header must be a JSON object"); }
-        catch (System.Text.Json.JsonException e) { throw new FormatException("the header is not valid JSON (" + e.Message + ")", e); }
-        if (node["format"]?.GetValue<string>() != Format) throw new FormatException($"the header does not say \"format\": \"{Format}\"");
+        var node = RecordingJson.ParseObject(line, "the header");
+        if (node["format"] is not JsonValue f || !f.TryGetValue(out string? format) || format != Format)
+            throw new FormatException($"the header does not say \"format\": \"{Format}\"");
         if (node["version"] is not JsonValue v || !v.TryGetValue(out int version) || version != Version)
             throw new FormatException($"only version {Version} recordings can be played");
-        int? seed = node["seed"] is JsonValue s && s.TryGetValue(out int seedValue) ? seedValue : null;
-        string? scene = node["scene"] is JsonValue sc && sc.TryGetValue(out string? sceneName) ? sceneName : null;
+        // A seed or scene of the wrong kind would replay another run without a word: refuse it.
+        int? seed = null;
+        if (node["seed"] is { } seedNode)
+            seed = seedNode is JsonValue s && s.TryGetValue(out int seedValue) ? seedValue : throw new FormatException("the header's 'seed' must be a whole number");
+        string? scene = null;
+        if (node["scene"] is { } sceneNode)
+            scene = sceneNode is JsonValue sc && sc.TryGetValue(out string? sceneName) ? sceneName : throw new FormatException("the header's 'scene' must be a text");
         return new RecordingHeader(seed, scene);
+    }
+}
+
+/// <summary>Parses one line of a recording strictly: a key written twice or a lone surrogate is refused like bad JSON.</summary>
+internal static class RecordingJson
+{
+    public static JsonObject ParseObject(string line, string what)
+    {
+        try
+        {
+            return StrictJson.Parse(line) as JsonObject ?? throw new FormatException($"{what} must be a JSON object");
+        }
+        catch (JsonFormatException e)
+        {
+            throw new FormatException(e.Path.Count == 0 ? e.Problem : $"{e.Problem} (in '{e.PathText}')", e);
+        }
     }
 }
 
@@ -93,13 +114,16 @@ public sealed class InputReplayer : IFrameInputHook
 
     public bool IsFinished => _next >= _frames.Count;
 
+    /// <summary>No recorded frame comes near this; a longer line is refused before it fills the memory.</summary>
+    public const int MaxLineLength = 64 * 1024;
+
     /// <summary>Reads a whole recording; a malformed one throws <see cref="FormatException"/> naming the file and line.</summary>
     public static InputReplayer Load(string path)
     {
         var frames = new List<InputFrame>();
         RecordingHeader? header = null;
         int lineNumber = 0;
-        foreach (var line in File.ReadLines(path))
+        foreach (var line in ReadLines(path))
         {
             lineNumber++;
             if (string.IsNullOrWhiteSpace(line)) continue;
@@ -115,6 +139,31 @@ public sealed class InputReplayer : IFrameInputHook
         }
         if (header is null) throw new FormatException($"{path}: the recording is empty (no header line)");
         return new InputReplayer(header, frames);
+    }
+
+    private static IEnumerable<string> ReadLines(string path)
+    {
+        using var reader = new StreamReader(path);
+        var line = new StringBuilder();
+        int lineNumber = 1;
+        for (int c = reader.Read(); c >= 0; c = reader.Read())
+        {
+            if (c == '\n')
+            {
+                yield return line.ToString().TrimEnd('\r');
+                line.Clear();
+                lineNumber++;
+            }
+            else if (line.Length >= MaxLineLength)
+            {
+                throw new FormatException(string.Format(CultureInfo.InvariantCulture, "{0}, line {1}: the line is longer than {2} characters", path, lineNumber, MaxLineLength));
+            }
+            else
+            {
+                line.Append((char)c);
+            }
+        }
+        if (line.Length > 0) yield return line.ToString().TrimEnd('\r');
     }
 
     public float BeforeFrame(float deltaSeconds)
