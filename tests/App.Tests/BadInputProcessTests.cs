@@ -140,6 +140,28 @@ public class BadInputProcessTests(GameCopy game) : IClassFixture<GameCopy>
     }
 
     [LinuxFact]
+    [SupportedOSPlatform("linux")]
+    public void Without_data_dir_the_game_starts_and_plays_under_a_home_that_cannot_take_its_data_folder()
+    {
+        string home = NewFolder();
+        File.SetUnixFileMode(home, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            string[] launcher = [.. WithoutPermissionOverride(home), "env", "-u", "XDG_DATA_HOME", "HOME=" + home];
+            var run = GameProcess.RunWith(GameProcess.BuiltGame, launcher, "--headless", "--frames", "30", "--scene", "city");
+            Assert.Equal(0, run.Code);
+            Assert.Contains("frames: 30,", run.Output, StringComparison.Ordinal);
+            AssertNoCrash(run);
+            Assert.Single(Lines(run.Output, "The log cannot be written to " + home));
+            Assert.Empty(Directory.GetFileSystemEntries(home));
+        }
+        finally
+        {
+            File.SetUnixFileMode(home, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
+    [LinuxFact]
     public void A_full_disk_under_the_log_is_reported_once_and_the_game_goes_on()
     {
         string data = NewFolder();

@@ -22,8 +22,12 @@ public static class App
 
     public static event Action? Quitting;
 
+    /// <summary>
+    /// The per-user data folder. Not created here: a home that cannot take it (read-only) must not stop
+    /// the start; the log and the files written there create it and report when they cannot.
+    /// </summary>
     public static string DefaultDataPath() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), ProductFolder);
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), ProductFolder);
 
     /// <summary>Points the data folder somewhere else (the command line's <c>--data-dir</c>, tests).</summary>
     public static void SetDataPath(string path)
