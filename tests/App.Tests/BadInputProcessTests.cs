@@ -45,6 +45,14 @@ public class BadInputProcessTests(GameCopy game) : IClassFixture<GameCopy>
         Assert.DoesNotContain("   at ", run.Output, StringComparison.Ordinal);
     }
 
+    /// <summary>The run ended normally after all its frames.</summary>
+    private static void AssertPlayed((int Code, string Output) run, int frames)
+    {
+        Assert.True(run.Code == 0, run.Output);
+        Assert.Contains($"frames: {frames},", run.Output, StringComparison.Ordinal);
+        AssertNoCrash(run);
+    }
+
     public static TheoryData<string, string> BrokenData => new()
     {
         { "items.json key twice", "items.json: entry 1: the key 'itemName' appears twice" },
@@ -104,9 +112,7 @@ public class BadInputProcessTests(GameCopy game) : IClassFixture<GameCopy>
         string data = NewFolder();
         File.WriteAllText(Path.Combine(data, "settings.json"), "{\"foo\":\"\\ud800\"}");
         var run = GameProcess.Run("--headless", "--frames", "30", "--scene", "city", "--data-dir", data);
-        Assert.Equal(0, run.Code);
-        Assert.Contains("frames: 30,", run.Output, StringComparison.Ordinal);
-        AssertNoCrash(run);
+        AssertPlayed(run, 30);
         var aside = Assert.Single(Directory.GetFiles(data, "settings.json.unreadable-*"));
         Assert.Equal("{\"foo\":\"\\ud800\"}", File.ReadAllText(aside));
         Assert.True(File.Exists(Path.Combine(data, "settings.json")));
@@ -125,9 +131,7 @@ public class BadInputProcessTests(GameCopy game) : IClassFixture<GameCopy>
         try
         {
             var run = GameProcess.RunWith(GameProcess.BuiltGame, WithoutPermissionOverride(data), "--headless", "--frames", "60", "--scene", "city", "--data-dir", data);
-            Assert.Equal(0, run.Code);
-            Assert.Contains("frames: 60,", run.Output, StringComparison.Ordinal);
-            AssertNoCrash(run);
+            AssertPlayed(run, 60);
             Assert.Single(Lines(run.Output, "The log cannot be written to"));
             Assert.True(Lines(run.Output, "Settings could not be saved").Length <= 1, run.Output);
             Assert.Equal(["log.txt", "settings.json"], Directory.GetFileSystemEntries(data).Select(Path.GetFileName).Order());
@@ -149,9 +153,7 @@ public class BadInputProcessTests(GameCopy game) : IClassFixture<GameCopy>
         {
             string[] launcher = [.. WithoutPermissionOverride(home), "env", "-u", "XDG_DATA_HOME", "HOME=" + home];
             var run = GameProcess.RunWith(GameProcess.BuiltGame, launcher, "--headless", "--frames", "30", "--scene", "city");
-            Assert.Equal(0, run.Code);
-            Assert.Contains("frames: 30,", run.Output, StringComparison.Ordinal);
-            AssertNoCrash(run);
+            AssertPlayed(run, 30);
             Assert.Single(Lines(run.Output, "The log cannot be written to " + home));
             Assert.Empty(Directory.GetFileSystemEntries(home));
         }
@@ -167,9 +169,7 @@ public class BadInputProcessTests(GameCopy game) : IClassFixture<GameCopy>
         string data = NewFolder();
         File.CreateSymbolicLink(Path.Combine(data, "log.txt"), "/dev/full");
         var run = GameProcess.Run("--headless", "--frames", "30", "--scene", "city", "--data-dir", data);
-        Assert.Equal(0, run.Code);
-        Assert.Contains("frames: 30,", run.Output, StringComparison.Ordinal);
-        AssertNoCrash(run);
+        AssertPlayed(run, 30);
         Assert.Single(Lines(run.Output, "takes no more lines"));
     }
 
