@@ -77,7 +77,7 @@ public static class Settings
             _lastWriteFailed = true;
             if (_writeFailureReported) return;
             _writeFailureReported = true;
-            Log.Error($"Settings could not be saved to {FilePath}: {e.Message} The game goes on with its settings in memory.");
+            Log.Error($"Settings could not be saved to {FilePath} ({e.Message}); the game goes on with its settings in memory.");
         }
     }
 
