@@ -164,13 +164,15 @@ public class BadInputProcessTests(GameCopy game) : IClassFixture<GameCopy>
     }
 
     [LinuxFact]
-    public void A_full_disk_under_the_log_is_reported_once_and_the_game_goes_on()
+    public void A_full_disk_under_the_log_and_the_recording_is_reported_once_each_and_the_game_goes_on()
     {
         string data = NewFolder();
         File.CreateSymbolicLink(Path.Combine(data, "log.txt"), "/dev/full");
-        var run = GameProcess.Run("--headless", "--frames", "30", "--scene", "city", "--data-dir", data);
-        AssertPlayed(run, 30);
+        var run = GameProcess.Run("--headless", "--frames", "400", "--scene", "city", "--data-dir", data, "--record", "/dev/full");
+        AssertPlayed(run, 400);
         Assert.Single(Lines(run.Output, "takes no more lines"));
+        Assert.Single(Lines(run.Output, "The recording /dev/full takes no more frames"));
+        Assert.Contains("recorded 0 frames to /dev/full", run.Output, StringComparison.Ordinal);
     }
 
     private static string[] Lines(string output, string fragment) =>

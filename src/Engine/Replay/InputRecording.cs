@@ -68,29 +68,67 @@ internal static class RecordingJson
 /// <summary>Writes every frame's input and delta to a file, one JSON line each, after a header line.</summary>
 public sealed class InputRecorder : IFrameInputHook, IDisposable
 {
+    private const int FramesPerFlush = 300;
+
     private readonly StreamWriter _writer;
+    private readonly string _path;
+    private int _framesHandedOver;
+    private bool _failed;
 
     public InputRecorder(string path, RecordingHeader header)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        _path = path;
         _writer = new StreamWriter(path, append: false) { AutoFlush = false };
         _writer.WriteLine(header.ToJson());
     }
 
+    /// <summary>Frames that reached the file; once the file stops taking them (a full disk), the count stops there.</summary>
     public int FramesWritten { get; private set; }
 
     public float BeforeFrame(float deltaSeconds)
     {
-        _writer.WriteLine(InputFrame.Capture(deltaSeconds).ToJson());
-        FramesWritten++;
-        if (FramesWritten % 300 == 0) _writer.Flush();
+        if (_failed) return deltaSeconds;
+        try
+        {
+            _writer.WriteLine(InputFrame.Capture(deltaSeconds).ToJson());
+            _framesHandedOver++;
+            if (_framesHandedOver % FramesPerFlush == 0) Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Stop(e);
+        }
         return deltaSeconds;
     }
 
-    public void Finish() => _writer.Flush();
+    public void Finish()
+    {
+        if (_failed) return;
+        try { Flush(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Stop(e); }
+    }
 
-    public void Dispose() => _writer.Dispose();
+    private void Flush()
+    {
+        _writer.Flush();
+        FramesWritten = _framesHandedOver;
+    }
+
+    /// <summary>The recording cannot grow: the game goes on without it, and says so once.</summary>
+    private void Stop(Exception e)
+    {
+        _failed = true;
+        Log.Error($"The recording {_path} takes no more frames ({e.Message}); it keeps its first {FramesWritten} frames and the game goes on without recording.");
+    }
+
+    public void Dispose()
+    {
+        // On a full disk the last flush fails again; that was already reported.
+        try { _writer.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
 }
 
 /// <summary>
