@@ -175,6 +175,15 @@ public class BadInputProcessTests(GameCopy game) : IClassFixture<GameCopy>
         Assert.Contains("recorded 0 frames to /dev/full", run.Output, StringComparison.Ordinal);
     }
 
+    [LinuxFact]
+    public void Standard_output_on_a_full_disk_does_not_end_the_game()
+    {
+        string[] toFullDisk = ["sh", "-c", "exec \"$0\" \"$@\" >/dev/full"];
+        var run = GameProcess.RunWith(GameProcess.BuiltGame, toFullDisk, "--headless", "--frames", "30", "--data-dir", NewFolder());
+        Assert.True(run.Code == 0, run.Output);
+        AssertNoCrash(run);
+    }
+
     private static string[] Lines(string output, string fragment) =>
         output.Split('\n').Where(l => l.Contains(fragment, StringComparison.Ordinal)).ToArray();
 
