@@ -128,7 +128,7 @@ public static class Settings
         values.Clear();
         try
         {
-            string aside = AtomicFile.MoveAside(path, "unreadable");
+            string aside = AsideFile.Move(path, "unreadable");
             Log.Warning($"Settings file {path} cannot be used ({problem}); the game starts on default settings and keeps the old file as {aside}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -189,19 +189,5 @@ public static class AtomicFile
             catch (IOException) { }
             throw;
         }
-    }
-
-    /// <summary>
-    /// Moves a file (or folder) the game cannot use out of the way, keeping it whole beside its old
-    /// place as <c>NAME.TAG-DATE</c> (with a number added when that name is taken); returns the new path.
-    /// </summary>
-    public static string MoveAside(string path, string tag)
-    {
-        string stem = path + "." + tag + "-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        string aside = stem;
-        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
-        if (Directory.Exists(path)) Directory.Move(path, aside);
-        else File.Move(path, aside);
-        return aside;
     }
 }
