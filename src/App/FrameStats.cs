@@ -2,7 +2,10 @@ using System.Globalization;
 
 namespace Vantrell.Host;
 
-/// <summary>Wall-clock frame times of a run, for the closing report.</summary>
+/// <summary>
+/// Wall-clock frame times of a run, for the closing report. Kept as two bounded summaries (every
+/// frame, and the frames after the warm-up), so a session of any length costs the same memory.
+/// </summary>
 internal sealed class FrameStats
 {
     /// <summary>
@@ -11,36 +14,32 @@ internal sealed class FrameStats
     /// </summary>
     public const int WarmUpFrames = 60;
 
-    private readonly List<double> _milliseconds = new();
+    public FrameTimeHistogram All { get; } = new();
 
-    public void Add(double milliseconds) => _milliseconds.Add(milliseconds);
+    /// <summary>The frames after the first <see cref="WarmUpFrames"/>.</summary>
+    public FrameTimeHistogram Steady { get; } = new();
 
-    public int Count => _milliseconds.Count;
+    public void Add(double milliseconds)
+    {
+        if (All.Count >= WarmUpFrames) Steady.Add(milliseconds);
+        All.Add(milliseconds);
+    }
 
-    public double Mean => MeanOf(_milliseconds);
+    public long Count => All.Count;
 
-    public double Worst => _milliseconds.Count == 0 ? 0 : _milliseconds.Max();
+    public double Mean => All.Mean;
 
-    public double Percentile(double p) => Percentile(_milliseconds, p);
+    public double Worst => All.Worst;
+
+    public double Percentile(double p) => All.Percentile(p);
 
     public string Report()
     {
         var report = string.Format(CultureInfo.InvariantCulture,
             "frames: {0}, mean frame: {1:0.000} ms, p99 frame: {2:0.000} ms, worst frame: {3:0.000} ms",
             Count, Mean, Percentile(99), Worst);
-        if (_milliseconds.Count <= WarmUpFrames * 2) return report;
-        var steady = _milliseconds.Skip(WarmUpFrames).ToList();
+        if (Count <= WarmUpFrames * 2) return report;
         return report + string.Format(CultureInfo.InvariantCulture,
-            "; after the first {0} frames: mean {1:0.000} ms, p99 {2:0.000} ms", WarmUpFrames, MeanOf(steady), Percentile(steady, 99));
-    }
-
-    private static double MeanOf(List<double> values) => values.Count == 0 ? 0 : values.Average();
-
-    private static double Percentile(List<double> values, double p)
-    {
-        if (values.Count == 0) return 0;
-        var sorted = values.Order().ToArray();
-        int index = (int)Math.Ceiling(p / 100.0 * sorted.Length) - 1;
-        return sorted[Math.Clamp(index, 0, sorted.Length - 1)];
+            "; after the first {0} frames: mean {1:0.000} ms, p99 {2:0.000} ms", WarmUpFrames, Steady.Mean, Steady.Percentile(99));
     }
 }

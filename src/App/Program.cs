@@ -7,6 +7,7 @@ internal static class Program
 {
     public static int Main(string[] args)
     {
+        LossyConsoleWriter.Install();
         if (args.Length > 0 && args[0] == "save") return SaveTool.Run(args[1..], Console.Out, Console.Error);
         var options = Options.Parse(args, out var error);
         if (options is null)

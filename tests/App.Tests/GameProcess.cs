@@ -6,12 +6,20 @@ namespace App.Tests;
 internal static class GameProcess
 {
     /// <summary>Runs the App with <paramref name="args"/> and returns its exit code and everything it printed.</summary>
-    public static (int Code, string Output) Run(params string[] args)
+    public static (int Code, string Output) Run(params string[] args) => RunWith(BuiltGame, [], args);
+
+    /// <summary>The App as built beside this test assembly.</summary>
+    public static string BuiltGame => Assembly();
+
+    /// <summary>
+    /// Runs the App at <paramref name="dll"/> (a copy, for tests that break its data files) with
+    /// <paramref name="launcher"/> in front of dotnet (for tests that take rights away from it).
+    /// </summary>
+    public static (int Code, string Output) RunWith(string dll, IReadOnlyList<string> launcher, params string[] args)
     {
-        var dll = Assembly();
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetDirectoryName(dll)! };
-        start.ArgumentList.Add(dll);
-        foreach (var a in args) start.ArgumentList.Add(a);
+        var command = launcher.Concat(["dotnet", dll, .. args]).ToArray();
+        var start = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetDirectoryName(dll)! };
+        foreach (var a in command[1..]) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Engine.Replay;
@@ -82,18 +81,11 @@ public sealed record InputFrame
     /// <summary>Parses one recorded line; <see cref="FormatException"/> says what is wrong with it.</summary>
     public static InputFrame Parse(string line)
     {
-        JsonObject node;
-        try
-        {
-            node = JsonNode.Parse(line) as JsonObject ?? throw new FormatException("a frame must be a JSON object");
-        }
-        catch (JsonException e)
-        {
-            throw new FormatException("it is not valid JSON (" + e.Message + ")", e);
-        }
+        var node = RecordingJson.ParseObject(line, "a frame");
         float delta = Number(node["dt"], "dt");
         if (delta < 0f || delta > 10f) throw new FormatException($"dt {delta.ToString(CultureInfo.InvariantCulture)} is outside 0..10 seconds");
         var axes = new Dictionary<string, float>(StringComparer.Ordinal);
+        if (node["axes"] is { } axisList && axisList is not JsonObject) throw new FormatException("'axes' must map axis names to numbers");
         if (node["axes"] is JsonObject axisNode)
             foreach (var pair in axisNode) axes[pair.Key] = Math.Clamp(Number(pair.Value, "axes." + pair.Key), -1f, 1f);
         return new InputFrame
@@ -127,7 +119,7 @@ public sealed record InputFrame
     {
         if (node is null) return Array.Empty<Key>();
         if (node is not JsonArray array) throw new FormatException($"'{what}' must be a list of key names");
-        return array.Select(k => k is JsonValue v && v.TryGetValue(out string? name) && Enum.TryParse<Key>(name, out var key) && Enum.IsDefined(key)
+        return array.Select(k => k is JsonValue v && v.TryGetValue(out string? name) && EnumNames.TryParse<Key>(name, out var key)
             ? key
             : throw new FormatException($"'{what}' holds an unknown key {k?.ToJsonString()}")).ToArray();
     }
@@ -151,7 +143,7 @@ public sealed record InputFrame
             if (t is not JsonArray { Count: 4 } parts) throw new FormatException("a touch must be [id, x, y, phase]");
             int id = (int)Number(parts[0], "touch id");
             var position = new Vector2(Number(parts[1], "touch x"), Number(parts[2], "touch y"));
-            if (parts[3] is not JsonValue pv || !pv.TryGetValue(out string? phaseName) || !Enum.TryParse<TouchPhase>(phaseName, out var phase))
+            if (parts[3] is not JsonValue pv || !pv.TryGetValue(out string? phaseName) || !EnumNames.TryParse<TouchPhase>(phaseName, out var phase))
                 throw new FormatException("a touch's phase must be Began, Moved, Stationary, Ended or Canceled");
             return new Touch(id, position, phase);
         }).ToArray();

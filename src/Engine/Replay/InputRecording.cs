@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json.Nodes;
 
 namespace Engine.Replay;
@@ -32,44 +33,102 @@ public sealed record RecordingHeader(int? Seed, string? Scene)
 
     public static RecordingHeader Parse(string line)
     {
-        JsonObject node;
-        try { node = JsonNode.Parse(line) as JsonObject ?? throw new FormatException("the header must be a JSON object"); }
-        catch (System.Text.Json.JsonException e) { throw new FormatException("the header is not valid JSON (" + e.Message + ")", e); }
-        if (node["format"]?.GetValue<string>() != Format) throw new FormatException($"the header does not say \"format\": \"{Format}\"");
+        var node = RecordingJson.ParseObject(line, "the header");
+        if (node["format"] is not JsonValue f || !f.TryGetValue(out string? format) || format != Format)
+            throw new FormatException($"the header does not say \"format\": \"{Format}\"");
         if (node["version"] is not JsonValue v || !v.TryGetValue(out int version) || version != Version)
             throw new FormatException($"only version {Version} recordings can be played");
-        int? seed = node["seed"] is JsonValue s && s.TryGetValue(out int seedValue) ? seedValue : null;
-        string? scene = node["scene"] is JsonValue sc && sc.TryGetValue(out string? sceneName) ? sceneName : null;
+        // A seed or scene of the wrong kind would replay another run without a word: refuse it.
+        int? seed = null;
+        if (node["seed"] is { } seedNode)
+            seed = seedNode is JsonValue s && s.TryGetValue(out int seedValue) ? seedValue : throw new FormatException("the header's 'seed' must be a whole number");
+        string? scene = null;
+        if (node["scene"] is { } sceneNode)
+            scene = sceneNode is JsonValue sc && sc.TryGetValue(out string? sceneName) ? sceneName : throw new FormatException("the header's 'scene' must be a text");
         return new RecordingHeader(seed, scene);
+    }
+}
+
+/// <summary>Parses one line of a recording strictly: a key written twice or a lone surrogate is refused like bad JSON.</summary>
+internal static class RecordingJson
+{
+    public static JsonObject ParseObject(string line, string what)
+    {
+        try
+        {
+            return StrictJson.Parse(line) as JsonObject ?? throw new FormatException($"{what} must be a JSON object");
+        }
+        catch (JsonFormatException e)
+        {
+            throw new FormatException(e.Path.Count == 0 ? e.Problem : $"{e.Problem} (in '{e.PathText}')", e);
+        }
     }
 }
 
 /// <summary>Writes every frame's input and delta to a file, one JSON line each, after a header line.</summary>
 public sealed class InputRecorder : IFrameInputHook, IDisposable
 {
+    private const int FramesPerFlush = 300;
+
     private readonly StreamWriter _writer;
+    private readonly string _path;
+    private int _framesHandedOver;
+    private bool _failed;
 
     public InputRecorder(string path, RecordingHeader header)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        _path = path;
         _writer = new StreamWriter(path, append: false) { AutoFlush = false };
         _writer.WriteLine(header.ToJson());
     }
 
+    /// <summary>Frames that reached the file; once the file stops taking them (a full disk), the count stops there.</summary>
     public int FramesWritten { get; private set; }
 
     public float BeforeFrame(float deltaSeconds)
     {
-        _writer.WriteLine(InputFrame.Capture(deltaSeconds).ToJson());
-        FramesWritten++;
-        if (FramesWritten % 300 == 0) _writer.Flush();
+        if (_failed) return deltaSeconds;
+        try
+        {
+            _writer.WriteLine(InputFrame.Capture(deltaSeconds).ToJson());
+            _framesHandedOver++;
+            if (_framesHandedOver % FramesPerFlush == 0) Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Stop(e);
+        }
         return deltaSeconds;
     }
 
-    public void Finish() => _writer.Flush();
+    public void Finish()
+    {
+        if (_failed) return;
+        try { Flush(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Stop(e); }
+    }
 
-    public void Dispose() => _writer.Dispose();
+    private void Flush()
+    {
+        _writer.Flush();
+        FramesWritten = _framesHandedOver;
+    }
+
+    /// <summary>The recording cannot grow: the game goes on without it, and says so once.</summary>
+    private void Stop(Exception e)
+    {
+        _failed = true;
+        Log.Error($"The recording {_path} takes no more frames ({e.Message}); it keeps its first {FramesWritten} frames and the game goes on without recording.");
+    }
+
+    public void Dispose()
+    {
+        // On a full disk the last flush fails again; that was already reported.
+        try { _writer.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
 }
 
 /// <summary>
@@ -93,13 +152,16 @@ public sealed class InputReplayer : IFrameInputHook
 
     public bool IsFinished => _next >= _frames.Count;
 
+    /// <summary>No recorded frame comes near this; a longer line is refused before it fills the memory.</summary>
+    public const int MaxLineLength = 64 * 1024;
+
     /// <summary>Reads a whole recording; a malformed one throws <see cref="FormatException"/> naming the file and line.</summary>
     public static InputReplayer Load(string path)
     {
         var frames = new List<InputFrame>();
         RecordingHeader? header = null;
         int lineNumber = 0;
-        foreach (var line in File.ReadLines(path))
+        foreach (var line in ReadLines(path))
         {
             lineNumber++;
             if (string.IsNullOrWhiteSpace(line)) continue;
@@ -115,6 +177,31 @@ public sealed class InputReplayer : IFrameInputHook
         }
         if (header is null) throw new FormatException($"{path}: the recording is empty (no header line)");
         return new InputReplayer(header, frames);
+    }
+
+    private static IEnumerable<string> ReadLines(string path)
+    {
+        using var reader = new StreamReader(path);
+        var line = new StringBuilder();
+        int lineNumber = 1;
+        for (int c = reader.Read(); c >= 0; c = reader.Read())
+        {
+            if (c == '\n')
+            {
+                yield return line.ToString().TrimEnd('\r');
+                line.Clear();
+                lineNumber++;
+            }
+            else if (line.Length >= MaxLineLength)
+            {
+                throw new FormatException(string.Format(CultureInfo.InvariantCulture, "{0}, line {1}: the line is longer than {2} characters", path, lineNumber, MaxLineLength));
+            }
+            else
+            {
+                line.Append((char)c);
+            }
+        }
+        if (line.Length > 0) yield return line.ToString().TrimEnd('\r');
     }
 
     public float BeforeFrame(float deltaSeconds)

@@ -22,8 +22,12 @@ public static class App
 
     public static event Action? Quitting;
 
+    /// <summary>
+    /// The per-user data folder. Not created here: a home that cannot take it (read-only) must not stop
+    /// the start; the log and the files written there create it and report when they cannot.
+    /// </summary>
     public static string DefaultDataPath() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), ProductFolder);
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), ProductFolder);
 
     /// <summary>Points the data folder somewhere else (the command line's <c>--data-dir</c>, tests).</summary>
     public static void SetDataPath(string path)
@@ -46,14 +50,15 @@ public static class App
         PauseChanged?.Invoke(paused);
     }
 
-    /// <summary>The app is about to close: every live behaviour hears it once, then the settings are written.</summary>
+    /// <summary>The app is about to close: every live behaviour hears it once, then the settings are written and the log's pending repeat count.</summary>
     public static void NotifyQuit()
     {
         if (IsQuitting) return;
         IsQuitting = true;
         foreach (var b in World.FindObjectsOfType<Behaviour>(includeInactive: false)) b.RunApplicationQuit();
         Quitting?.Invoke();
-        Settings.SaveIfChanged();
+        Settings.SavePending();
+        Log.Flush();
     }
 
     internal static void ResetState(bool keepDataPath)

@@ -10,14 +10,26 @@ public enum LogLevel
 public readonly record struct LogEntry(LogLevel Level, string Message);
 
 /// <summary>
-/// The engine log: console, <c>log.txt</c> in the data folder once <see cref="OpenFile"/> is called,
-/// and captures for tests. Safe to call from any thread.
+/// The engine log: console, <c>log.txt</c> in the data folder once <see cref="OpenFile(string)"/> is
+/// called, and captures for tests. Safe to call from any thread.
 /// </summary>
+/// <remarks>
+/// A line logged again and again (a per-frame diagnostic) is written once to the console and the file;
+/// the repeats are counted and reported as "LINE (repeated N times)" when another line comes, every
+/// <see cref="RepeatReportInterval"/> repeats, and when the file closes. Captures and
+/// <see cref="Logged"/> still see every line. Trouble with the file (a read-only folder, a full disk)
+/// is reported once as a warning and the log goes on without it: the log never ends the game.
+/// </remarks>
 public static class Log
 {
+    /// <summary>A run of identical lines reports its count at least this often, so a long run shows in the file while it lasts.</summary>
+    public const int RepeatReportInterval = 1000;
+
     private static readonly object Gate = new();
     private static readonly List<LogCapture> Captures = new();
-    private static StreamWriter? _file;
+    private static readonly RepeatCollapser Repeats = new(RepeatReportInterval);
+    private static LogFileSink? _file;
+    private static string? _fileTrouble;
 
     /// <summary>Whether lines go to the console (errors to standard error).</summary>
     public static bool ConsoleEnabled { get; set; } = true;
@@ -35,18 +47,18 @@ public static class Log
     {
         var entry = new LogEntry(level, message);
         Action<LogEntry>? logged;
+        string? trouble;
         lock (Gate)
         {
             foreach (var capture in Captures) capture.Add(entry);
-            if (ConsoleEnabled)
-            {
-                var writer = level == LogLevel.Error ? Console.Error : Console.Out;
-                writer.WriteLine(Format(entry));
-            }
-            _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Format(entry)}");
+            var (summary, show) = Repeats.Accept(entry);
+            if (summary is { } previous) Emit(previous);
+            if (show) Emit(entry);
+            trouble = TakeFileTrouble();
             logged = Logged;
         }
         logged?.Invoke(entry);
+        if (trouble is not null) Warning(trouble);
     }
 
     /// <summary>Starts collecting lines until the capture is disposed.</summary>
@@ -65,30 +77,66 @@ public static class Log
     /// <summary>A log file larger than this at start is moved aside to <c>log.1.txt</c>, so the log never grows without end.</summary>
     public const long MaxFileBytes = 5 * 1024 * 1024;
 
-    /// <summary>Appends every line from now on to <c>log.txt</c> in <paramref name="folder"/>.</summary>
-    public static void OpenFile(string folder)
+    /// <summary>Appends every line from now on to <c>log.txt</c> in <paramref name="folder"/>; a folder that cannot take it is reported, not thrown.</summary>
+    public static void OpenFile(string folder) =>
+        OpenFile(folder, path => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
+
+    /// <summary>Opens the file through <paramref name="openStream"/>: tests hand in a disk that fills up.</summary>
+    internal static void OpenFile(string folder, Func<string, Stream> openStream)
+    {
+        string? trouble;
+        lock (Gate)
+        {
+            CloseFileLocked();
+            _file = LogFileSink.Open(folder, openStream, MaxFileBytes, out _fileTrouble);
+            trouble = TakeFileTrouble();
+        }
+        if (trouble is not null) Warning(trouble);
+    }
+
+    /// <summary>Ends the current run of repeated lines, writing its count now (the app is quitting).</summary>
+    public static void Flush()
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            Directory.CreateDirectory(folder);
-            string path = Path.Combine(folder, "log.txt");
-            var existing = new FileInfo(path);
-            if (existing.Exists && existing.Length > MaxFileBytes) File.Move(path, Path.Combine(folder, "log.1.txt"), overwrite: true);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
-            {
-                AutoFlush = true,
-            };
+            if (Repeats.Flush() is { } summary) Emit(summary);
         }
     }
 
     public static void CloseFile()
     {
-        lock (Gate)
+        lock (Gate) CloseFileLocked();
+    }
+
+    private static void CloseFileLocked()
+    {
+        if (Repeats.Flush() is { } summary) Emit(summary);
+        _file?.Dispose();
+        _file = null;
+    }
+
+    /// <summary>Writes a line that passed the repeat filter to the console and the file.</summary>
+    private static void Emit(LogEntry entry)
+    {
+        if (ConsoleEnabled)
         {
-            _file?.Dispose();
-            _file = null;
+            var writer = entry.Level == LogLevel.Error ? Console.Error : Console.Out;
+            try { writer.WriteLine(Format(entry)); }
+            catch (IOException) { }
         }
+        if (_file is { } file && !file.TryWrite($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Format(entry)}", out string? trouble))
+        {
+            file.Dispose();
+            _file = null;
+            _fileTrouble = trouble;
+        }
+    }
+
+    private static string? TakeFileTrouble()
+    {
+        var trouble = _fileTrouble;
+        _fileTrouble = null;
+        return trouble;
     }
 
     private static string Format(LogEntry entry) => entry.Level switch
@@ -102,6 +150,7 @@ public static class Log
     {
         lock (Gate)
         {
+            if (Repeats.Flush() is { } summary) Emit(summary);
             Captures.Clear();
             Logged = null;
         }

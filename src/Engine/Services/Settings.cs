@@ -13,8 +13,18 @@ public static class Settings
 {
     public const string FileName = "settings.json";
 
+    /// <summary>
+    /// A settings file larger than this is not read: the game keeps a few short keys, and a huge value
+    /// could not even be written back.
+    /// </summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     private static Dictionary<string, JsonNode>? _values;
     private static bool _dirty;
+    private static bool _lastWriteFailed;
+    private static bool _writeFailureReported;
+    // Set when an unusable file could not be moved aside: it must not be written over.
+    private static bool _keptInMemory;
 
     public static string FilePath => Path.Combine(App.DataPath, FileName);
 
@@ -46,24 +56,39 @@ public static class Settings
         _dirty = true;
     }
 
-    /// <summary>Writes the store to disk now.</summary>
+    /// <summary>Writes the store to disk now. A write that fails is reported once in the log, never thrown.</summary>
     public static void Save()
     {
         var values = Values;
+        if (_keptInMemory) return;
         var root = new JsonObject();
         foreach (var pair in values.OrderBy(p => p.Key, StringComparer.Ordinal)) root[pair.Key] = pair.Value.DeepClone();
         try
         {
             AtomicFile.WriteAllText(FilePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
             _dirty = false;
+            _lastWriteFailed = false;
+            _writeFailureReported = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // A full disk, a read-only folder, or a value too large to write: the game goes on with the
+        // settings it has in memory and tries again when one changes.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"Settings could not be saved to {FilePath}: {e.Message}");
+            _lastWriteFailed = true;
+            if (_writeFailureReported) return;
+            _writeFailureReported = true;
+            Log.Error($"Settings could not be saved to {FilePath} ({e.Message}); the game goes on with its settings in memory.");
         }
     }
 
+    /// <summary>End of a frame: writes pending changes, unless the last write failed and nothing changed since.</summary>
     internal static void SaveIfChanged()
+    {
+        if (_dirty && !_lastWriteFailed) Save();
+    }
+
+    /// <summary>Quit: one more try at pending changes, even after a failed write.</summary>
+    internal static void SavePending()
     {
         if (_dirty) Save();
     }
@@ -73,37 +98,68 @@ public static class Settings
         ArgumentNullException.ThrowIfNull(key);
         Values[key] = value;
         _dirty = true;
+        _lastWriteFailed = false;
     }
 
     private static Dictionary<string, JsonNode> Values => _values ??= Load();
 
+    /// <summary>
+    /// Reads the file. One the game cannot use (not JSON, a key twice, a lone surrogate, too large,
+    /// a folder, unreadable) is moved aside with a log line and the game starts on defaults.
+    /// </summary>
     private static Dictionary<string, JsonNode> Load()
     {
         var values = new Dictionary<string, JsonNode>(StringComparer.Ordinal);
         var path = FilePath;
-        if (!File.Exists(path)) return values;
+        string? problem;
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(path)) is not JsonObject root)
-                throw new JsonException("the top level is not an object");
-            foreach (var pair in root)
-                if (pair.Value is JsonValue value) values[pair.Key] = value.DeepClone();
+            problem = Read(path, values);
         }
-        catch (Exception e) when (e is JsonException or IOException or FormatException)
+        catch (JsonFormatException e)
         {
-            // Keep the unreadable file for inspection rather than overwrite it silently.
-            string aside = path + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            Log.Warning($"Settings file {path} is unreadable ({e.Message}); starting with empty settings and keeping the old file as {aside}.");
-            try { File.Move(path, aside, overwrite: true); }
-            catch (IOException) { }
+            problem = e.Message;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = "it cannot be read: " + e.Message;
+        }
+        if (problem is null) return values;
+        values.Clear();
+        try
+        {
+            string aside = AsideFile.Move(path, "unreadable");
+            Log.Warning($"Settings file {path} cannot be used ({problem}); the game starts on default settings and keeps the old file as {aside}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The old file stays where it is, so nothing may be written over it this run.
+            _keptInMemory = true;
+            Log.Warning($"Settings file {path} cannot be used ({problem}) nor moved aside ({e.Message}); the game runs on default settings and leaves the file as it is.");
         }
         return values;
+    }
+
+    /// <summary>Fills <paramref name="values"/> from the file; returns why the file cannot be used, or null.</summary>
+    private static string? Read(string path, Dictionary<string, JsonNode> values)
+    {
+        if (Directory.Exists(path)) return "it is a folder, not a file";
+        var file = new FileInfo(path);
+        if (!file.Exists) return null;
+        if (file.Length > MaxFileBytes) return $"it holds {file.Length} bytes, more than the {MaxFileBytes} a settings file may hold";
+        if (StrictJson.Parse(File.ReadAllBytes(path)) is not JsonObject root) return "the top level is not an object";
+        foreach (var pair in root)
+            if (pair.Value is JsonValue value) values[pair.Key] = value.DeepClone();
+        return null;
     }
 
     internal static void ResetState()
     {
         _values = null;
         _dirty = false;
+        _lastWriteFailed = false;
+        _writeFailureReported = false;
+        _keptInMemory = false;
     }
 }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Engine;
 using Vantrell.Game;
 
 namespace Vantrell.Content;
@@ -54,6 +55,8 @@ public sealed class ContentLibrary
     /// <summary>Reads and checks every data file in <paramref name="folder"/>; a broken one throws <see cref="ContentException"/>.</summary>
     public static ContentLibrary Load(string folder)
     {
+        if (!Directory.Exists(folder))
+            throw new ContentException($"the folder of the game's data files is missing (looked for {folder}, which should hold {ItemsFile} and {LootTablesFile}).");
         var (items, byResource) = LoadItems(Path.Combine(folder, ItemsFile));
         var tables = LoadTables(Path.Combine(folder, LootTablesFile));
         return new ContentLibrary(items, byResource, tables);
@@ -63,12 +66,25 @@ public sealed class ContentLibrary
     {
         string file = Path.GetFileName(path);
         JsonNode? root;
-        try { root = JsonNode.Parse(File.ReadAllText(path)); }
+        try { root = StrictJson.Parse(File.ReadAllBytes(path)); }
         catch (FileNotFoundException) { throw new ContentException($"{file}: the file is missing (looked in {Path.GetDirectoryName(path)})."); }
-        catch (JsonException e) { throw new ContentException($"{file}: not valid JSON: {e.Message}"); }
+        catch (UnauthorizedAccessException) when (Directory.Exists(path)) { throw new ContentException($"{file}: is a folder, not a file ({path})."); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ContentException($"{file}: the file cannot be read: {e.Message}"); }
+        catch (JsonFormatException e) { throw Malformed(file, e); }
         if (root is not JsonObject obj || obj[listName] is not JsonArray list)
             throw new ContentException($"{file}: the top level must be an object with a list \"{listName}\".");
         return list;
+    }
+
+    /// <summary>Says where in a data file the strict reader found a fault: the entry of the file's list, and the field inside it.</summary>
+    private static ContentException Malformed(string file, JsonFormatException e)
+    {
+        var path = e.Path;
+        string where = path.Count >= 2 && path[1].Key is null
+            ? $"entry {path[1].Index}" + (path.Count > 2 ? $", field '{JsonFormatException.FormatPath(path.Skip(2))}'" : "")
+            : path.Count > 0 ? $"field '{e.PathText}'" : "";
+        if (e.IsSyntaxError) return new ContentException($"{file}: {e.Problem} (line {e.Line}{(where.Length > 0 ? ", " + where : "")}).");
+        return new ContentException($"{file}: {(where.Length > 0 ? where + ": " : "")}{e.Problem} (line {e.Line}).");
     }
 
     private static (List<Item>, Dictionary<ResourceType, Item>) LoadItems(string path)
@@ -103,6 +119,8 @@ public sealed class ContentLibrary
     private static List<LootTableData> LoadTables(string path)
     {
         var list = ReadList(path, "tables");
+        // The city hands its containers the tables in turn, so it needs at least one.
+        if (list.Count == 0) throw new ContentException($"{LootTablesFile}: field 'tables': must list at least one loot table; the city's containers draw from them.");
         var reader = new EntryReader(LootTablesFile);
         var tables = new List<LootTableData>();
         var ids = new HashSet<string>(StringComparer.Ordinal);
@@ -130,9 +148,11 @@ public sealed class ContentLibrary
         return tables;
     }
 
-    /// <summary>Reads typed fields of list entries, with errors that say where.</summary>
+    /// <summary>Reads typed fields of list entries, with errors that say where and what was found instead.</summary>
     private sealed class EntryReader(string file, bool prefixIsFile = true)
     {
+        private const int MaxShownTextLength = 40;
+
         public ContentException Error(int index, string field, string problem) =>
             new(prefixIsFile ? $"{file}: entry {index}, field '{field}': {problem}." : $"{file} {index}, field '{field}': {problem}.");
 
@@ -140,20 +160,37 @@ public sealed class ContentLibrary
             node as JsonObject ?? throw new ContentException(prefixIsFile ? $"{file}: entry {index} is not an object." : $"{file} {index} is not an object.");
 
         public string String(JsonObject entry, int index, string field) =>
-            entry[field] is JsonValue v && v.TryGetValue(out string? s) && !string.IsNullOrWhiteSpace(s) ? s : throw Error(index, field, "must be a non-empty text");
+            entry[field] is JsonValue v && v.TryGetValue(out string? s) && !string.IsNullOrWhiteSpace(s) ? s : throw Error(index, field, "must be a non-empty text" + Found(entry, field));
 
         public int Int(JsonObject entry, int index, string field, int min) =>
-            entry[field] is JsonValue v && v.TryGetValue(out int i) && i >= min ? i : throw Error(index, field, $"must be a whole number of {min} or more");
+            entry[field] is JsonValue v && v.TryGetValue(out int i) && i >= min ? i : throw Error(index, field, $"must be a whole number of {min} or more" + Found(entry, field));
 
         public float Float(JsonObject entry, int index, string field, float min) =>
-            entry[field] is JsonValue v && v.TryGetValue(out double d) && double.IsFinite(d) && d >= min ? (float)d : throw Error(index, field, $"must be a number of {min} or more");
+            entry[field] is JsonValue v && v.TryGetValue(out double d) && double.IsFinite(d) && d >= min ? (float)d : throw Error(index, field, $"must be a number of {min} or more" + Found(entry, field));
 
         public bool Bool(JsonObject entry, int index, string field) =>
-            entry[field] is JsonValue v && v.TryGetValue(out bool b) ? b : throw Error(index, field, "must be true or false");
+            entry[field] is JsonValue v && v.TryGetValue(out bool b) ? b : throw Error(index, field, "must be true or false" + Found(entry, field));
 
+        /// <summary>Only a declared name is taken: not a number, a comma list or a padded name.</summary>
         public T Enum<T>(JsonObject entry, int index, string field) where T : struct, System.Enum =>
-            entry[field] is JsonValue v && v.TryGetValue(out string? s) && System.Enum.TryParse<T>(s, ignoreCase: false, out var value) && System.Enum.IsDefined(value)
+            entry[field] is JsonValue v && v.TryGetValue(out string? s) && EnumNames.TryParse<T>(s, out var value)
                 ? value
-                : throw Error(index, field, $"must name one of {string.Join(", ", System.Enum.GetNames<T>())}");
+                : throw Error(index, field, $"must name one of {string.Join(", ", System.Enum.GetNames<T>())}" + Found(entry, field));
+
+        /// <summary>", not …" naming what the field holds, so a number written as text ("3") is not mistaken for a number.</summary>
+        private static string Found(JsonObject entry, string field)
+        {
+            if (!entry.TryGetPropertyValue(field, out var node)) return ", and it is missing";
+            return node switch
+            {
+                null => ", not null",
+                JsonObject => ", not an object",
+                JsonArray => ", not a list",
+                JsonValue v when v.TryGetValue(out string? text) => $", not the text \"{Shorten(text)}\"",
+                _ => $", not {Shorten(node.ToJsonString())}",
+            };
+        }
+
+        private static string Shorten(string text) => text.Length <= MaxShownTextLength ? text : text[..MaxShownTextLength] + "…";
     }
 }

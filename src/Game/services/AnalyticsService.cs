@@ -21,6 +21,7 @@ public static class AnalyticsService
     public const string FileName = "analytics.jsonl";
 
     private static readonly object FileGate = new();
+    private static bool _writeFailureReported;
 
     /// <summary>What the next start-up check will report; tests set a failure here.</summary>
     public static DependencyStatus NextCheckResult { get; set; } = DependencyStatus.Available;
@@ -44,10 +45,13 @@ public static class AnalyticsService
         try
         {
             lock (FileGate) File.AppendAllText(Path.Combine(App.DataPath, FileName), line + "\n");
+            _writeFailureReported = false;
         }
-        catch (IOException e)
+        // A read-only data folder or a full disk: reported once, and the events still reach the log.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Analytics event {name} could not be written: {e.Message}");
+            if (!_writeFailureReported) Log.Warning($"Analytics event {name} could not be written ({e.Message}); later events go to the log only until the file takes them again.");
+            _writeFailureReported = true;
         }
         Log.Info($"Analytics event: {name}" + (parameterName is null ? "" : $" ({parameterName} = {parameterValue})"));
         EventLogged?.Invoke(name, parameterName, parameterValue);
@@ -57,5 +61,6 @@ public static class AnalyticsService
     {
         NextCheckResult = DependencyStatus.Available;
         EventLogged = null;
+        _writeFailureReported = false;
     }
 }

@@ -24,20 +24,84 @@ public class SettingsTests
         Assert.Empty(Directory.GetFiles(w.DataDir, "*.tmp"));
     }
 
-    [Fact]
-    public void An_unreadable_settings_file_is_kept_aside_and_the_game_starts_with_empty_settings()
+    public static TheoryData<string, byte[]> UnusableFiles => new()
+    {
+        { "not JSON", "{ not json"u8.ToArray() },
+        { "empty", Array.Empty<byte>() },
+        { "a list at the top", "[1, 2]"u8.ToArray() },
+        { "lone surrogate in a value", """{"foo":"\ud800"}"""u8.ToArray() },
+        { "lone surrogate in a key", """{"\udc00x":1}"""u8.ToArray() },
+        { "duplicate key", """{"currentSaveName":"a","currentSaveName":"b"}"""u8.ToArray() },
+        { "bytes that are no UTF-8", [.. "{\"a\":\""u8, 0xFF, .. "\"}"u8] },
+        { "nested too deep", System.Text.Encoding.UTF8.GetBytes(new string('[', 100) + new string(']', 100)) },
+        { "too large", System.Text.Encoding.UTF8.GetBytes("{\"big\":\"" + new string('x', (int)Settings.MaxFileBytes) + "\"}") },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableFiles))]
+    public void A_settings_file_the_game_cannot_use_is_kept_aside_whole_and_the_game_starts_on_defaults(string fault, byte[] contents)
     {
         using var w = new TestWorld();
         using var log = Log.Capture();
-        File.WriteAllText(Settings.FilePath, "{ not json");
-        Assert.False(Settings.HasKey("anything"));
-        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("unreadable", StringComparison.Ordinal));
-        Assert.Single(Directory.GetFiles(w.DataDir, "settings.json.unreadable-*"));
+        File.WriteAllBytes(Settings.FilePath, contents);
 
+        Assert.False(Settings.HasKey("foo"), fault);
+        Assert.Equal("", Settings.GetString("currentSaveName"));
+        var warning = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains(Settings.FilePath, warning.Message, StringComparison.Ordinal);
+        var aside = Assert.Single(Directory.GetFiles(w.DataDir, "settings.json.unreadable-*"));
+        Assert.Equal(contents, File.ReadAllBytes(aside));
+
+        // The store works from then on: a change is written and read back after a restart.
         Settings.SetInt("fresh", 2);
-        Settings.Save();
+        w.Step();
         w.Restart();
         Assert.Equal(2, Settings.GetInt("fresh"));
+        Assert.Single(Directory.GetFiles(w.DataDir, "settings.json.unreadable-*"));
+    }
+
+    [Fact]
+    public void A_folder_in_the_place_of_the_settings_file_is_moved_aside_and_a_second_unusable_file_gets_its_own_name()
+    {
+        using var w = new TestWorld();
+        Directory.CreateDirectory(Settings.FilePath);
+        File.WriteAllText(Path.Combine(Settings.FilePath, "inside.txt"), "kept");
+        Assert.False(Settings.HasKey("x"));
+        Settings.SetInt("x", 1);
+        Settings.Save();
+        var aside = Assert.Single(Directory.GetDirectories(w.DataDir, "settings.json.unreadable-*"));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside.txt")));
+
+        File.WriteAllText(Settings.FilePath, "{");
+        w.Restart();
+        Assert.False(Settings.HasKey("x"));
+        Assert.Equal(2, Directory.GetFileSystemEntries(w.DataDir, "settings.json.unreadable-*").Length);
+    }
+
+    [Fact]
+    public void Settings_that_cannot_be_written_are_reported_once_and_written_once_the_folder_takes_them_again()
+    {
+        using var w = new TestWorld();
+        using var log = Log.Capture();
+        Assert.False(Settings.HasKey("a"));
+        // A folder put where the file should go (after the store was read) makes every write fail, as a read-only folder would.
+        Directory.CreateDirectory(Settings.FilePath);
+        Settings.SetInt("a", 1);
+        w.Step(3);
+        Settings.SetInt("b", 2);
+        w.Step(3);
+        Settings.Save();
+        App.NotifyQuit();
+        Assert.Single(log.Errors);
+        Assert.Contains("could not be saved", log.Errors[0].Message, StringComparison.Ordinal);
+        Assert.Equal(2, Settings.GetInt("b"));
+        Assert.Empty(Directory.GetFiles(w.DataDir, "*.tmp", SearchOption.AllDirectories));
+
+        Directory.Delete(Settings.FilePath);
+        Settings.SetInt("c", 3);
+        w.Step();
+        w.Restart();
+        Assert.Equal((1, 2, 3), (Settings.GetInt("a"), Settings.GetInt("b"), Settings.GetInt("c")));
     }
 
     [Fact]

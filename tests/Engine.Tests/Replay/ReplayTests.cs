@@ -66,13 +66,34 @@ public class ReplayTests
     [InlineData("{\"format\":\"vantrell-input\",\"version\":1}\n{\"dt\":0.02,\"keys\":[\"Teleport\"]}\n", 2)]
     [InlineData("{\"format\":\"vantrell-input\",\"version\":1}\n\n{\"dt\":0.02,\"axes\":{\"Vertical\":\"up\"}}\n", 3)]
     [InlineData("{\"format\":\"vantrell-input\",\"version\":1}\n{\"dt\":0.02,\"touches\":[[1,2,3]]}\n", 2)]
+    [InlineData("{\"format\":5}\n", 1)]
+    [InlineData("{\"format\":{}}\n", 1)]
+    [InlineData("{\"format\":\"vantrell-input\",\"version\":1,\"format\":\"vantrell-input\"}\n", 1)]
+    [InlineData("{\"format\":\"vantrell-input\",\"version\":1,\"seed\":\"7\"}\n", 1)]
+    [InlineData("{\"format\":\"vantrell-input\",\"version\":1,\"scene\":[]}\n", 1)]
+    [InlineData("{\"format\":\"vantrell-input\",\"version\":1}\n{\"dt\":0.02,\"axes\":{\"\\ud800\":1}}\n", 2)]
+    [InlineData("{\"format\":\"vantrell-input\",\"version\":1}\n{\"dt\":0.02,\"axes\":{\"Vertical\":1,\"Vertical\":-1}}\n", 2)]
+    [InlineData("{\"format\":\"vantrell-input\",\"version\":1}\n{\"dt\":0.02,\"axes\":5}\n", 2)]
+    [InlineData("{\"format\":\"vantrell-input\",\"version\":1}\n{\"dt\":0.02}\n{\"dt\":0.02,\"keys\":[\"0\"]}\n", 3)]
+    [InlineData("{\"format\":\"vantrell-input\",\"version\":1}\n{\"dt\":0.02,\"keys\":[\"Space, A\"]}\n", 2)]
+    [InlineData("{\"format\":\"vantrell-input\",\"version\":1}\n{\"dt\":0.02,\"touches\":[[1,2,3,\"1\"]]}\n", 2)]
     public void A_malformed_recording_is_refused_naming_its_line(string contents, int badLine)
     {
         using var w = new TestWorld();
         string file = Path.Combine(w.DataDir, "bad.jsonl");
         File.WriteAllText(file, contents);
         var error = Assert.Throws<FormatException>(() => InputReplayer.Load(file));
-        Assert.Contains($"line {badLine}:", error.Message, StringComparison.Ordinal);
-        Assert.Contains(file, error.Message, StringComparison.Ordinal);
+        Assert.StartsWith($"{file}, line {badLine}: ", error.Message, StringComparison.Ordinal);
+        Assert.True(error.Message.Length > $"{file}, line {badLine}: ".Length + 10, error.Message);
+    }
+
+    [Fact]
+    public void A_line_too_long_for_any_recorded_frame_is_refused_before_it_is_read_whole()
+    {
+        using var w = new TestWorld();
+        string file = Path.Combine(w.DataDir, "long.jsonl");
+        File.WriteAllText(file, "{\"format\":\"vantrell-input\",\"version\":1}\r\n{\"dt\":0.02}\r\n{\"dt\":0.02,\"pad\":\"" + new string(' ', InputReplayer.MaxLineLength) + "\"}\r\n");
+        var error = Assert.Throws<FormatException>(() => InputReplayer.Load(file));
+        Assert.Equal($"{file}, line 3: the line is longer than {InputReplayer.MaxLineLength} characters", error.Message);
     }
 }

@@ -32,36 +32,86 @@ public class ContentLibraryTests
     [InlineData("loot_tables.json", "tables[3].id=bottles", "loot_tables.json: entry 3, field 'id'")]
     public void A_broken_data_file_stops_the_start_naming_the_file_the_entry_and_the_field(string file, string change, string expected)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "vantrell-content", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        var error = LoadBroken(file, original =>
+        {
+            var root = JsonNode.Parse(original)!;
+            Apply(root, change);
+            return root.ToJsonString();
+        });
+        Assert.Contains(expected, error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    // file, text in the shipped file, what it becomes, what the message must name
+    [InlineData("items.json", "\"itemName\": \"Apple\",", "\"itemName\": \"Apple\", \"itemName\": \"Pear\",", "items.json: entry 1: the key 'itemName' appears twice (line 13).")]
+    [InlineData("items.json", "\"itemName\": \"Apple\"", "\"itemName\": \"Ap\\ud800ple\"", "items.json: entry 1, field 'itemName': the text holds a lone surrogate")]
+    [InlineData("items.json", "\"itemName\": \"Apple\"", "\"\\udc00\": 1, \"itemName\": \"Apple\"", "items.json: entry 1: a key holds a lone surrogate")]
+    [InlineData("items.json", "\"resource\": \"Money\"", "\"resource\": \"Money, Apple\"", "items.json: entry 0, field 'resource': must name one of Money, Apple")]
+    [InlineData("items.json", "\"resource\": \"Bottle2\"", "\"resource\": \"3\"", "items.json: entry 3, field 'resource': must name one of Money, Apple, Bottle, Bottle2, Box, Brick, Can, Cloth, Conserve2, Cup2, Planks, Rope, Sandvich, Scrap, Whire, ToiletPaper, not the text \"3\"")]
+    [InlineData("items.json", "\"resource\": \"Apple\"", "\"resource\": \" Apple\"", "items.json: entry 1, field 'resource'")]
+    [InlineData("items.json", "\"resource\": \"Apple\"", "\"resource\": 1", "items.json: entry 1, field 'resource': must name one of Money, Apple, Bottle, Bottle2, Box, Brick, Can, Cloth, Conserve2, Cup2, Planks, Rope, Sandvich, Scrap, Whire, ToiletPaper, not 1")]
+    [InlineData("items.json", "\"price\": 2,", "\"price\": \"2\",", "items.json: entry 1, field 'price': must be a whole number of 0 or more, not the text \"2\"")]
+    [InlineData("items.json", "\"price\": 2,", "", "items.json: entry 1, field 'price': must be a whole number of 0 or more, and it is missing")]
+    [InlineData("items.json", "\"items\": [", "\"items\": [], \"items\": [", "items.json: the key 'items' appears twice")]
+    [InlineData("items.json", "\"price\": 2,", "\"price\": 2,,", "items.json: not valid JSON: ")]
+    [InlineData("loot_tables.json", "\"resource\": \"Can\",", "\"resource\": \"Can, Scrap\",", "table 'cans', row 0, field 'resource': must name one of")]
+    [InlineData("loot_tables.json", "\"probability\": 0.8", "\"probability\": 0.8, \"probability\": 0.1", "loot_tables.json: entry 0, field 'rows[0]': the key 'probability' appears twice")]
+    public void A_data_file_with_a_key_twice_a_lone_surrogate_or_a_name_the_game_does_not_declare_is_refused_naming_the_place(string file, string text, string replacement, string expected)
+    {
+        var error = LoadBroken(file, original =>
+        {
+            int at = original.IndexOf(text, StringComparison.Ordinal);
+            Assert.True(at >= 0, $"the shipped {file} no longer holds {text}");
+            return original[..at] + replacement + original[(at + text.Length)..];
+        });
+        Assert.Contains(expected, error.Message, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, Action<string>, string> BrokenFolders => new()
+    {
+        { "items.json missing", folder => File.Delete(Path.Combine(folder, "items.json")), "items.json: the file is missing" },
+        { "items.json a folder", folder => { File.Delete(Path.Combine(folder, "items.json")); Directory.CreateDirectory(Path.Combine(folder, "items.json")); }, "items.json: is a folder, not a file" },
+        { "the data folder missing", folder => Directory.Delete(folder, recursive: true), "the folder of the game's data files is missing" },
+        { "truncated", folder => File.WriteAllText(Path.Combine(folder, "items.json"), "{ \"items\": [ "), "items.json: not valid JSON" },
+        { "bytes that are no UTF-8", folder => File.WriteAllBytes(Path.Combine(folder, "items.json"), [.. "{\"items\":[\""u8, 0xC3, 0x28, .. "\"]}"u8]), "items.json: entry 0: the text is not valid UTF-8" },
+        { "no tables", folder => File.WriteAllText(Path.Combine(folder, "loot_tables.json"), "{ \"tables\": [] }"), "loot_tables.json: field 'tables': must list at least one loot table" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFolders))]
+    public void Missing_unreadable_or_empty_files_are_named(string fault, Action<string> breakFolder, string expected)
+    {
+        var folder = CopyOfShippedData();
         try
         {
-            foreach (var source in Directory.GetFiles(ContentLibrary.DefaultFolder, "*.json"))
-                File.Copy(source, Path.Combine(folder, Path.GetFileName(source)));
-            var path = Path.Combine(folder, file);
-            var root = JsonNode.Parse(File.ReadAllText(path))!;
-            Apply(root, change);
-            File.WriteAllText(path, root.ToJsonString());
-
+            breakFolder(folder);
             var error = Assert.Throws<ContentException>(() => ContentLibrary.Load(folder));
-            Assert.Contains(expected, error.Message, StringComparison.Ordinal);
+            Assert.True(error.Message.Contains(expected, StringComparison.Ordinal), $"{fault}: {error.Message}");
         }
         finally
         {
-            Directory.Delete(folder, recursive: true);
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
     }
 
-    [Fact]
-    public void Unreadable_or_missing_files_are_named()
+    private static string CopyOfShippedData()
     {
         var folder = Path.Combine(Path.GetTempPath(), "vantrell-content", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
+        foreach (var source in Directory.GetFiles(ContentLibrary.DefaultFolder, "*.json"))
+            File.Copy(source, Path.Combine(folder, Path.GetFileName(source)));
+        return folder;
+    }
+
+    /// <summary>Loads a copy of the shipped data with <paramref name="file"/>'s text changed; returns the refusal.</summary>
+    private static ContentException LoadBroken(string file, Func<string, string> change)
+    {
+        var folder = CopyOfShippedData();
         try
         {
-            Assert.Contains("items.json: the file is missing", Assert.Throws<ContentException>(() => ContentLibrary.Load(folder)).Message, StringComparison.Ordinal);
-            File.WriteAllText(Path.Combine(folder, "items.json"), "{ \"items\": [ ");
-            Assert.Contains("items.json: not valid JSON", Assert.Throws<ContentException>(() => ContentLibrary.Load(folder)).Message, StringComparison.Ordinal);
+            var path = Path.Combine(folder, file);
+            File.WriteAllText(path, change(File.ReadAllText(path)));
+            return Assert.Throws<ContentException>(() => ContentLibrary.Load(folder));
         }
         finally
         {
