@@ -50,9 +50,23 @@ public static class TolvarAIScenarioFile
     {
         ScenarioFileData? data;
         try { data = JsonSerializer.Deserialize(json, ScenarioFileJsonContext.Default.ScenarioFileData); }
-        catch (JsonException e) { throw new TolvarAIScenarioException($"{file}: not a valid scenario: {e.Message}"); }
+        catch (JsonException e) { throw new TolvarAIScenarioException($"{file}: not a valid scenario at {e.Path ?? "$"} (line {e.LineNumber + 1}): {Reason(e)}"); }
         if (data is null) throw new TolvarAIScenarioException($"{file}: the top level must be an object with \"conditions\", \"actions\" and \"goals\".");
         return new ScenarioBuilder(file).Build(data, Path.GetFileNameWithoutExtension(file));
+    }
+
+    /// <summary>The reader's complaint without its own position suffix, and an unknown field said plainly.</summary>
+    private static string Reason(JsonException e)
+    {
+        string message = e.Message;
+        const string unknown = "The JSON property '";
+        if (message.StartsWith(unknown, StringComparison.Ordinal) && message.Contains("could not be mapped", StringComparison.Ordinal))
+        {
+            int end = message.IndexOf('\'', unknown.Length);
+            return $"unknown field '{message[unknown.Length..end]}'";
+        }
+        int path = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return path > 0 ? message[..path] : message;
     }
 
     /// <summary>Checks the file's entries one by one and turns them into a scenario.</summary>
