@@ -6,14 +6,13 @@ namespace Tolvar.AI;
 /// The open and closed lists of the planner's search, kept between runs. Both are searched in
 /// list order and lose entries by shifting the rest down, because the order decides ties: the
 /// node nearest the front wins on equal sums, and plan reconstruction follows the first closed
-/// node with the parent's world.
+/// node with the parent's world. Each list keeps its worlds' values and the open list its sums in
+/// arrays of their own beside the nodes, so the lookups are vectorised scans of plain numbers.
 /// </summary>
 internal sealed class SearchLists
 {
-    private TolvarAINode[] _open = new TolvarAINode[64];
-    private TolvarAINode[] _closed = new TolvarAINode[64];
-    private int _openCount;
-    private int _closedCount;
+    private readonly NodeList _open = new();
+    private readonly NodeList _closed = new();
     private ActionBits[] _actions = new ActionBits[TolvarAIPlanner.MAX_ACTIONS];
 
     /// <summary>How many nodes the last run took out of the open list.</summary>
@@ -30,14 +29,14 @@ internal sealed class SearchLists
     /// <summary>Searches from <paramref name="current"/> to <paramref name="goal"/>; <paramref name="end"/> is the goal node, or the last node taken out when it fails.</summary>
     public bool Run(List<TolvarAIAction> actions, TolvarAICondition current, TolvarAICondition goal, out TolvarAINode end)
     {
-        int actionCount = CopyActions(actions);
+        int actionCount = -1;
         uint goalValues = goal.values, goalMask = goal.mask;
-        _openCount = 0;
-        _closedCount = 0;
+        _open.Count = 0;
+        _closed.Count = 0;
         ExpandedCount = 0;
 
         int startHeuristic = Heuristic(current.values, current.mask, goalValues, goalMask);
-        Append(ref _open, ref _openCount, new TolvarAINode
+        _open.Append(new TolvarAINode
         {
             worldValues = current.values,
             worldMask = current.mask,
@@ -47,15 +46,17 @@ internal sealed class SearchLists
         });
 
         end = default;
-        while (_openCount > 0)
+        while (_open.Count > 0)
         {
-            int best = Cheapest();
-            var node = _open[best];
-            RemoveAt(_open, ref _openCount, best);
+            int best = _open.Cheapest();
+            var node = _open.Nodes[best];
+            _open.RemoveAt(best);
             ExpandedCount++;
             end = node;
             if (Match(node.worldValues, node.worldMask, goalValues, goalMask)) return true;
-            Append(ref _closed, ref _closedCount, node);
+            _closed.Append(node);
+            // Copied only once a node needs expanding: a goal that already holds costs no copying.
+            if (actionCount < 0) actionCount = CopyActions(actions);
             for (int a = 0; a < actionCount; a++)
             {
                 ref readonly var action = ref _actions[a];
@@ -71,23 +72,23 @@ internal sealed class SearchLists
         uint mask = node.worldMask | action.PostMask;
         int cost = node.cost + action.Cost;
 
-        int inOpen = IndexOf(_open, _openCount, values);
-        int inClosed = IndexOf(_closed, _closedCount, values);
-        if (inOpen >= 0 && _open[inOpen].cost > cost)
+        int inOpen = _open.IndexOf(values);
+        int inClosed = _closed.IndexOf(values);
+        if (inOpen >= 0 && _open.Nodes[inOpen].cost > cost)
         {
-            RemoveAt(_open, ref _openCount, inOpen);
+            _open.RemoveAt(inOpen);
             inOpen = -1;
         }
         if (inClosed >= 0)
         {
-            if (_closed[inClosed].cost <= cost) return;
-            RemoveAt(_closed, ref _closedCount, inClosed);
+            if (_closed.Nodes[inClosed].cost <= cost) return;
+            _closed.RemoveAt(inClosed);
         }
         // The open list never holds two equal worlds, so once its match is gone none is left.
         if (inOpen >= 0) return;
 
         int heuristic = Heuristic(values, mask, goalValues, goalMask);
-        Append(ref _open, ref _openCount, new TolvarAINode
+        _open.Append(new TolvarAINode
         {
             hasParent = true,
             parentValues = node.worldValues,
@@ -109,12 +110,12 @@ internal sealed class SearchLists
         plan.Reset();
         var node = end;
         // Each closed node is visited at most once on a sound path; the bound keeps a bad cost table from looping.
-        for (int steps = 0; node.hasParent && steps <= _closedCount; steps++)
+        for (int steps = 0; node.hasParent && steps <= _closed.Count; steps++)
         {
             plan.Insert(node.action);
-            int parent = IndexOf(_closed, _closedCount, node.parentValues);
+            int parent = _closed.IndexOf(node.parentValues);
             if (parent < 0) break;
-            node = _closed[parent];
+            node = _closed.Nodes[parent];
         }
     }
 
@@ -137,39 +138,59 @@ internal sealed class SearchLists
         return actions.Count;
     }
 
-    /// <summary>The open node with the smallest sum, the first one on equal sums.</summary>
-    private int Cheapest()
+    /// <summary>Nodes in list order, with their world values and sums kept side by side for fast scans.</summary>
+    private sealed class NodeList
     {
-        int best = 0;
-        int bestSum = _open[0].sum;
-        for (int i = 1; i < _openCount; i++)
+        public TolvarAINode[] Nodes = new TolvarAINode[64];
+        private uint[] _values = new uint[64];
+        private int[] _sums = new int[64];
+        public int Count;
+
+        /// <summary>The position of the first node whose world has <paramref name="values"/>, or −1.</summary>
+        public int IndexOf(uint values) => _values.AsSpan(0, Count).IndexOf(values);
+
+        /// <summary>The node with the smallest sum, the first one on equal sums.</summary>
+        public int Cheapest()
         {
-            if (_open[i].sum < bestSum)
+            var sums = _sums.AsSpan(0, Count);
+            int best = 0;
+            int bestSum = sums[0];
+            for (int i = 1; i < sums.Length; i++)
             {
-                best = i;
-                bestSum = _open[i].sum;
+                if (sums[i] < bestSum)
+                {
+                    best = i;
+                    bestSum = sums[i];
+                }
             }
+            return best;
         }
-        return best;
-    }
 
-    private static int IndexOf(TolvarAINode[] list, int count, uint values)
-    {
-        for (int i = 0; i < count; i++)
-            if (list[i].worldValues == values) return i;
-        return -1;
-    }
+        public void Append(in TolvarAINode node)
+        {
+            if (Count == Nodes.Length)
+            {
+                Array.Resize(ref Nodes, Count * 2);
+                Array.Resize(ref _values, Count * 2);
+                Array.Resize(ref _sums, Count * 2);
+            }
+            Nodes[Count] = node;
+            _values[Count] = node.worldValues;
+            _sums[Count] = node.sum;
+            Count++;
+        }
 
-    private static void Append(ref TolvarAINode[] list, ref int count, in TolvarAINode node)
-    {
-        if (count == list.Length) Array.Resize(ref list, list.Length * 2);
-        list[count++] = node;
-    }
-
-    private static void RemoveAt(TolvarAINode[] list, ref int count, int index)
-    {
-        count--;
-        if (index < count) Array.Copy(list, index + 1, list, index, count - index);
-        list[count] = default;
+        /// <summary>Removes the node at <paramref name="index"/>, keeping the order of the rest.</summary>
+        public void RemoveAt(int index)
+        {
+            Count--;
+            if (index < Count)
+            {
+                Array.Copy(Nodes, index + 1, Nodes, index, Count - index);
+                Array.Copy(_values, index + 1, _values, index, Count - index);
+                Array.Copy(_sums, index + 1, _sums, index, Count - index);
+            }
+            Nodes[Count] = default;
+        }
     }
 }
