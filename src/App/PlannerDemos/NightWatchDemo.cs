@@ -168,21 +168,9 @@ internal sealed class WatchSense : Behaviour, ISense
     }
 }
 
-/// <summary>Base of the guard's behaviours: its body and walker.</summary>
-internal abstract class GuardState : TolvarAIState
-{
-    [NonSerialized] protected GuardBody? body;
-    [NonSerialized] protected float elapsed;
-
-    public override void Create(SceneObject agent) => body = agent.GetComponent<GuardBody>();
-
-    public override void Enter() => elapsed = 0f;
-
-    public override void Execute(float deltaTime, float timeScale) => elapsed += deltaTime;
-}
 
 /// <summary>Walks the waypoints round the yard, from where it left off.</summary>
-internal sealed class PatrolState : GuardState
+internal sealed class PatrolState : DemoState<GuardBody>
 {
     [NonSerialized] private int _next = -1;
 
@@ -201,7 +189,7 @@ internal sealed class PatrolState : GuardState
 }
 
 /// <summary>Hurries to the noise it was sent to.</summary>
-internal sealed class GoToNoiseState : GuardState
+internal sealed class GoToNoiseState : DemoState<GuardBody>
 {
     public override void Enter()
     {
@@ -217,7 +205,7 @@ internal sealed class GoToNoiseState : GuardState
 }
 
 /// <summary>Looks about for two seconds; not to be interrupted. Finds the intruder if there is one.</summary>
-internal sealed class SearchState : GuardState
+internal sealed class SearchState : DemoState<GuardBody>
 {
     public SearchState() => _allowInterrupting = false;
 
@@ -245,7 +233,7 @@ internal sealed class SearchState : GuardState
 }
 
 /// <summary>Runs to the bell.</summary>
-internal sealed class RunToAlarmState : GuardState
+internal sealed class RunToAlarmState : DemoState<GuardBody>
 {
     public override void Enter() => body!.Walker.RunTo(body.grounds!.BellPosition);
 
@@ -256,7 +244,7 @@ internal sealed class RunToAlarmState : GuardState
 }
 
 /// <summary>Rings the bell for help; not to be interrupted.</summary>
-internal sealed class CallHelpState : GuardState
+internal sealed class CallHelpState : DemoState<GuardBody>
 {
     public CallHelpState() => _allowInterrupting = false;
 

@@ -175,21 +175,9 @@ internal sealed class ScavengerSense : Behaviour, ISense
     }
 }
 
-/// <summary>Base of the scavenger's behaviours: its body and walker.</summary>
-internal abstract class ScavengerState : TolvarAIState
-{
-    [NonSerialized] protected ScavengerBody? body;
-    [NonSerialized] protected float elapsed;
-
-    public override void Create(SceneObject agent) => body = agent.GetComponent<ScavengerBody>();
-
-    public override void Enter() => elapsed = 0f;
-
-    public override void Execute(float deltaTime, float timeScale) => elapsed += deltaTime;
-}
 
 /// <summary>Strolls about while there is nothing better to do.</summary>
-internal sealed class WanderState : ScavengerState
+internal sealed class WanderState : DemoState<ScavengerBody>
 {
     public override void Execute(float deltaTime, float timeScale)
     {
@@ -198,7 +186,7 @@ internal sealed class WanderState : ScavengerState
 }
 
 /// <summary>Walks to the nearest free pile; the dog coming near ends it.</summary>
-internal sealed class GoToJunkState : ScavengerState
+internal sealed class GoToJunkState : DemoState<ScavengerBody>
 {
     public GoToJunkState() => _interruptions.Add("dogNear");
 
@@ -217,7 +205,7 @@ internal sealed class GoToJunkState : ScavengerState
 }
 
 /// <summary>Rummages a moment and picks the pile up; not to be interrupted.</summary>
-internal sealed class PickUpState : ScavengerState
+internal sealed class PickUpState : DemoState<ScavengerBody>
 {
     public PickUpState() => _allowInterrupting = false;
 
@@ -240,7 +228,7 @@ internal sealed class PickUpState : ScavengerState
 }
 
 /// <summary>Carries the junk to the store; the dog coming near ends it.</summary>
-internal sealed class GoToStoreState : ScavengerState
+internal sealed class GoToStoreState : DemoState<ScavengerBody>
 {
     public GoToStoreState() => _interruptions.Add("dogNear");
 
@@ -257,7 +245,7 @@ internal sealed class GoToStoreState : ScavengerState
 }
 
 /// <summary>Drops the junk into the store.</summary>
-internal sealed class StoreState : ScavengerState
+internal sealed class StoreState : DemoState<ScavengerBody>
 {
     public StoreState() => _allowInterrupting = false;
 
@@ -284,7 +272,7 @@ internal sealed class StoreState : ScavengerState
 }
 
 /// <summary>Runs away from the dog until well clear; not to be interrupted.</summary>
-internal sealed class FleeState : ScavengerState
+internal sealed class FleeState : DemoState<ScavengerBody>
 {
     public FleeState() => _allowInterrupting = false;
 
