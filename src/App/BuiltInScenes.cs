@@ -9,6 +9,8 @@ internal static class BuiltInScenes
     public const int EmptyIndex = 99;
     public const string Showcase = "showcase";
     public const int ShowcaseIndex = 50;
+    public const int PlannerDemo1Index = 51;
+    public const int PlannerDemo2Index = 52;
 
     public static void Register(Options options)
     {
@@ -17,6 +19,9 @@ internal static class BuiltInScenes
         Vantrell.Content.GameScenes.Register();
         // Every primitive, light and widget the backend draws, to look at the toolkit and measure it.
         SceneManager.Register(ShowcaseIndex, Showcase, () => Vantrell.Host.Showcase.ShowcaseScene.Build(options.ExtraObjects));
+        // The goal-oriented planner's demonstrations: scavengers, and a night watch.
+        SceneManager.Register(PlannerDemo1Index, PlannerDemos.ScavengerDemo.SceneName, PlannerDemos.ScavengerDemo.Build);
+        SceneManager.Register(PlannerDemo2Index, PlannerDemos.NightWatchDemo.SceneName, PlannerDemos.NightWatchDemo.Build);
     }
 
     /// <summary>The scene named or numbered by <paramref name="nameOrIndex"/>, or null when there is none.</summary>
