@@ -42,21 +42,36 @@ public static class SaveFileReader
 
     public static SaveReadResult Read(string path)
     {
+        var bytes = ReadFileBytes(path, out string? error);
+        return bytes is null ? SaveReadResult.Failure(error!) : Read(bytes, path);
+    }
+
+    /// <summary>
+    /// The bytes of a file, for the game and for tools that inspect saves; a file larger than
+    /// <see cref="MaxFileBytes"/> is refused unread. Null, with a sentence naming the file in
+    /// <paramref name="error"/>, when it cannot be read.
+    /// </summary>
+    public static byte[]? ReadFileBytes(string path, out string? error)
+    {
         ArgumentNullException.ThrowIfNull(path);
-        byte[] bytes;
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             if (stream.Length > MaxFileBytes)
-                return SaveReadResult.Failure($"Save file '{path}' cannot be read: it is {stream.Length} bytes long, more than the {MaxFileBytes} a save may be.");
-            bytes = new byte[stream.Length];
+            {
+                error = $"Save file '{path}' cannot be read: it is {stream.Length} bytes long, more than the {MaxFileBytes} a save may be.";
+                return null;
+            }
+            var bytes = new byte[stream.Length];
             stream.ReadExactly(bytes);
+            error = null;
+            return bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            return SaveReadResult.Failure($"Save file '{path}' cannot be read: {e.Message}");
+            error = $"Save file '{path}' cannot be read: {e.Message}";
+            return null;
         }
-        return Read(bytes, path);
     }
 
     /// <summary>Reads the bytes of a save file; <paramref name="source"/> names it in the error.</summary>

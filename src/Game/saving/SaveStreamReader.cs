@@ -326,7 +326,7 @@ internal sealed class SaveStreamReader
             if (shape.Types[i] == 0)
             {
                 byte code = shape.Codes[i];
-                if (field is not null && field.PrimitiveCode == code) field.ReadPrimitive!(_in, record);
+                if (field is { IsPrimitive: true } && field.PrimitiveCode == code) field.ReadPrimitive!(_in, record);
                 else
                 {
                     object boxed = ReadPrimitive(code);
