@@ -3,14 +3,18 @@ using Vantrell.Saving;
 namespace Vantrell.Host;
 
 /// <summary>
-/// The save tool: <c>save dump FILE</c> prints a save file as indented JSON; <c>save check FILE</c>
-/// exits 0 for a readable file and 1 with the reason otherwise. Files are only read, never changed.
+/// The save tool. <c>save dump FILE</c> prints any well-formed MS-NRBF file as indented JSON (class
+/// names, member names, values; a record shared by several places once, then by its id), whatever
+/// classes it holds, and notes when the game would not load it; <c>save check FILE</c> exits 0 for a
+/// save the game reads and 1 with the reason and the records it would not accept otherwise. Files
+/// are only read, never changed, and none of their classes is created.
 /// </summary>
 internal static class SaveTool
 {
     public const string Usage = """
-        Usage: Vantrell save dump FILE    print a save file as indented JSON
-               Vantrell save check FILE   exit 0 when FILE reads as a save, 1 with the reason otherwise
+        Usage: Vantrell save dump FILE    print a save file (any MS-NRBF stream) as indented JSON
+               Vantrell save check FILE   exit 0 when the game reads FILE as a save, 1 with the reason
+                                          and the records it would not accept otherwise
         """;
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
@@ -27,14 +31,44 @@ internal static class SaveTool
             errors.WriteLine($"{path}: there is no such file.");
             return 1;
         }
-        var result = SaveFileReader.Read(path);
-        if (!result.Succeeded)
+        var bytes = SaveFileReader.ReadFileBytes(path, out string? error);
+        if (bytes is null)
         {
-            errors.WriteLine(result.Error);
+            errors.WriteLine(error);
             return 1;
         }
-        if (args[0] == "dump") output.WriteLine(SaveFileJson.ToJson(result.SaveMap));
-        else output.WriteLine($"{path}: a readable save with {result.SaveMap!.Count} entries.");
+        return args[0] == "dump" ? Dump(path, bytes, output, errors) : Check(path, bytes, output, errors);
+    }
+
+    private static int Dump(string path, byte[] bytes, TextWriter output, TextWriter errors)
+    {
+        var json = SaveFileDump.ToJson(bytes, out string? error);
+        if (json is null)
+        {
+            errors.WriteLine($"{path}: {error}");
+            return 1;
+        }
+        output.WriteLine(json);
+        var read = SaveFileReader.Read(bytes, path);
+        if (!read.Succeeded) errors.WriteLine($"Note: the game would not load this file. {read.Error}");
         return 0;
+    }
+
+    private static int Check(string path, byte[] bytes, TextWriter output, TextWriter errors)
+    {
+        var read = SaveFileReader.Read(bytes, path);
+        if (read.Succeeded)
+        {
+            output.WriteLine($"{path}: a readable save with {read.SaveMap!.Count} entries.");
+            return 0;
+        }
+        errors.WriteLine(read.Error);
+        var refused = SaveFileAudit.RefusedRecords(bytes, out _);
+        if (refused is { Count: > 0 })
+        {
+            errors.WriteLine("Records the game would not accept:");
+            foreach (var (name, count) in refused) errors.WriteLine($"  {name} ({count} {(count == 1 ? "record" : "records")})");
+        }
+        return 1;
     }
 }

@@ -1,7 +1,31 @@
+using System.Runtime.Serialization;
+using System.Runtime.Serialization.Formatters.Binary;
+using System.Text.Json.Nodes;
 using Vantrell.Host;
 using Vantrell.Saving;
 
 namespace App.Tests;
+
+/// <summary>A class of another program: the game does not know it. Its deserialisation callback tells whether anything created it.</summary>
+[Serializable]
+public sealed class ForeignInventory
+{
+    public static bool Created { get; set; }
+
+    public string owner = "";
+    public List<ForeignSlot> slots = new();
+    public Dictionary<string, object> notes = new();
+
+    [OnDeserialized]
+    private void OnDeserialized(StreamingContext context) => Created = true;
+}
+
+[Serializable]
+public sealed class ForeignSlot
+{
+    public int id;
+    public char mark;
+}
 
 public class SaveToolTests
 {
@@ -61,6 +85,93 @@ public class SaveToolTests
         Assert.Contains(path, errors, StringComparison.Ordinal);
         Assert.Equal(bytes.Length / 2, new FileInfo(path).Length);
         Assert.Equal(1, Run("dump", Path.Combine(folder, "missing.sav")).Code);
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private static string WriteWithFormatter(string folder, string name, object graph)
+    {
+        string path = Path.Combine(folder, name);
+        using var stream = File.Create(path);
+#pragma warning disable SYSLIB0011 // the old formatter writes files of classes our writer refuses to write
+        new BinaryFormatter().Serialize(stream, graph);
+#pragma warning restore SYSLIB0011
+        return path;
+    }
+
+    [Fact]
+    public void Dump_shows_a_file_of_classes_the_game_does_not_know_and_check_names_them()
+    {
+        var folder = Directory.CreateTempSubdirectory("vantrell-savetool").FullName;
+        var inventory = new ForeignInventory { owner = "Kim" };
+        inventory.slots.Add(new ForeignSlot { id = 3, mark = 'x' });
+        inventory.slots.Add(new ForeignSlot { id = 9, mark = 'y' });
+        inventory.notes["$type"] = "a key that looks like the dump's own";
+        var path = WriteWithFormatter(folder, "foreign.sav", new Dictionary<string, object>
+        {
+            ["player"] = new Dictionary<string, object> { ["Vantrell.Core.Health"] = 80f, ["Bag"] = inventory },
+            ["lastSceneBuildIndex"] = 1,
+        });
+        ForeignInventory.Created = false;
+
+        var (code, output, errors) = Run("dump", path);
+        Assert.Equal(0, code);
+        var bag = JsonNode.Parse(output)!["player"]!["Bag"]!;
+        Assert.Equal(typeof(ForeignInventory).FullName, bag["$type"]!.GetValue<string>());
+        Assert.Equal("Kim", bag["owner"]!.GetValue<string>());
+        Assert.Equal(new[] { 3, 9 }, bag["slots"]!.AsArray().Select(s => s!["id"]!.GetValue<int>()));
+        Assert.Equal("y", bag["slots"]![1]!["mark"]!.GetValue<string>());
+        Assert.Equal("a key that looks like the dump's own", bag["notes"]!["$$type"]!.GetValue<string>());
+        Assert.Contains("the game would not load this file", errors, StringComparison.Ordinal);
+
+        (code, _, errors) = Run("check", path);
+        Assert.Equal(1, code);
+        Assert.Contains($"it holds a record of the class {typeof(ForeignInventory).FullName}", errors, StringComparison.Ordinal);
+        Assert.Contains($"  {typeof(ForeignSlot).FullName} (2 records)", errors, StringComparison.Ordinal);
+        Assert.Contains($"  {typeof(ForeignInventory).FullName} (1 record)", errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("Dictionary", errors, StringComparison.Ordinal);
+        Assert.False(ForeignInventory.Created, "the tool created a class of the file");
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void A_file_of_shared_records_dumps_each_once_and_refers_to_it_after()
+    {
+        var folder = Directory.CreateTempSubdirectory("vantrell-savetool").FullName;
+        var slot = new ForeignSlot { id = 5 };
+        var shared = WriteWithFormatter(folder, "shared.sav", new Dictionary<string, object> { ["a"] = slot, ["b"] = slot, ["c"] = new object[] { slot } });
+        // Thirty arrays, each holding the next one twice: 2^30 paths to the innermost string in under 2 KB.
+        object level = "innermost";
+        for (int i = 0; i < 30; i++) level = new object[] { level, level };
+        var doubling = WriteWithFormatter(folder, "doubling.sav", new Dictionary<string, object> { ["levels"] = level });
+
+        var (code, output, _) = Run("dump", shared);
+        Assert.Equal(0, code);
+        var root = JsonNode.Parse(output)!;
+        string id = root["a"]!["$id"]!.GetValue<string>();
+        Assert.Equal(5, root["a"]!["id"]!.GetValue<int>());
+        Assert.Equal(id, root["b"]!["$ref"]!.GetValue<string>());
+        Assert.Equal(id, root["c"]![0]!["$ref"]!.GetValue<string>());
+
+        (code, output, _) = Run("dump", doubling);
+        Assert.Equal(0, code);
+        Assert.True(output.Length < 64 * 1024, $"a {new FileInfo(doubling).Length}-byte file dumped to {output.Length} characters");
+        var outer = JsonNode.Parse(output)!["levels"]!;
+        Assert.Equal(outer[0]!["$id"]!.GetValue<string>(), outer[1]!["$ref"]!.GetValue<string>());
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void Dump_leaves_a_note_where_records_nest_too_deep_to_show()
+    {
+        var folder = Directory.CreateTempSubdirectory("vantrell-savetool").FullName;
+        object level = "innermost";
+        for (int i = 0; i < SaveFileDump.MaxNesting + 10; i++) level = new object[] { level };
+        var path = WriteWithFormatter(folder, "deep.sav", new Dictionary<string, object> { ["levels"] = level });
+
+        var (code, output, _) = Run("dump", path);
+        Assert.Equal(0, code);
+        Assert.Contains($"\"$omitted\": \"nested deeper than {SaveFileDump.MaxNesting} levels\"", output, StringComparison.Ordinal);
+        Assert.NotNull(JsonNode.Parse(output, documentOptions: new System.Text.Json.JsonDocumentOptions { MaxDepth = 4 * SaveFileDump.MaxNesting }));
         Directory.Delete(folder, recursive: true);
     }
 

@@ -23,22 +23,14 @@ public static class SaveFileJson
     private static void Write(Utf8JsonWriter writer, object? value, int depth)
     {
         if (depth > SaveFileReader.MaxDepth * 2) throw new SaveFileException("The save graph nests too deeply to show.");
+        if (SaveJsonValues.TryWrite(writer, value)) return;
         switch (value)
         {
-            case null: writer.WriteNullValue(); break;
-            case string text: writer.WriteStringValue(text); break;
-            case bool flag: writer.WriteBooleanValue(flag); break;
-            case float number when float.IsFinite(number): writer.WriteNumberValue(number); break;
-            case double number when double.IsFinite(number): writer.WriteNumberValue(number); break;
-            case float or double: writer.WriteStringValue(Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)); break;
-            case byte or sbyte or short or ushort or int: writer.WriteNumberValue(Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture)); break;
-            case uint or long: writer.WriteNumberValue(Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture)); break;
-            case ulong number: writer.WriteNumberValue(number); break;
             case Dictionary<string, object> map:
                 writer.WriteStartObject();
                 foreach (var (key, entry) in map)
                 {
-                    writer.WritePropertyName(key);
+                    writer.WritePropertyName(SaveJsonValues.PropertyName(key));
                     Write(writer, entry, depth + 1);
                 }
                 writer.WriteEndObject();
@@ -49,7 +41,7 @@ public static class SaveFileJson
                 writer.WriteEndArray();
                 break;
             default:
-                var layout = SaveRecordTypes.Find(value.GetType())
+                var layout = SaveRecordTypes.Find(value!.GetType())
                     ?? throw new SaveFileException($"{value.GetType()} is not a save record.");
                 writer.WriteStartObject();
                 writer.WriteString("$type", layout.Name);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using System.Runtime.Serialization;
 using System.Text;
 
@@ -28,7 +29,10 @@ public static class SaveFileWriter
 /// met also uses up a number, unless it is the object looked up just before); structs get negative
 /// ids; libraries take ids from the same counter and are written just before the first record that
 /// needs them; objects met as members are written later, first met first written; a class's member
-/// names and types are written once and later records of that class point back to them.
+/// names and types are written once and later records of that class point back to them; a map names
+/// the comparer it was made with (the default one, or the ordinal one the game's maps use).
+/// Record classes are written through their compiled <see cref="SaveRecordAccess"/>, found once per
+/// class and write.
 /// </summary>
 internal sealed class NrbfGraphWriter
 {
@@ -38,6 +42,7 @@ internal sealed class NrbfGraphWriter
     internal const string DictionaryName = "System.Collections.Generic.Dictionary`2[[" + StringName + "],[" + ObjectName + "]]";
     internal const string PairName = "System.Collections.Generic.KeyValuePair`2[[" + StringName + "],[" + ObjectName + "]]";
     internal const string ComparerName = "System.Collections.Generic.GenericEqualityComparer`1[[" + StringName + "]]";
+    internal const string OrdinalComparerName = "System.OrdinalComparer";
 
     private static readonly object[] DictionaryMembersDeclared = { "int", "comparer", "int", "pairs" };
     private static readonly string[] DictionaryMemberNames = { "Version", "Comparer", "HashSize", "KeyValuePairs" };
@@ -45,6 +50,9 @@ internal sealed class NrbfGraphWriter
     private static readonly string[] PairMemberNames = { "key", "value" };
     private static readonly object[] ListMembersDeclared = { "items", "int", "int" };
     private static readonly string[] ListMemberNames = { "_items", "_size", "_version" };
+    private static readonly string[] OrdinalComparerMemberNames = { "_ignoreCase" };
+    private static readonly object[] OrdinalComparerMembersDeclared = { typeof(bool) };
+    private static readonly MemberType[] ListMemberTail = { MemberType.Primitive(typeof(int)), MemberType.Primitive(typeof(int)) };
 
     private readonly MemoryStream _buffer = new();
     private readonly BinaryWriter _out;
@@ -52,9 +60,8 @@ internal sealed class NrbfGraphWriter
     private readonly Queue<(object Value, int Id)> _pending = new();
     private readonly Dictionary<string, ClassMetadata> _metadata = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _libraries = new(StringComparer.Ordinal);
-
-    /// <summary>Stands for the default string comparer that every map of the graph shares.</summary>
-    private readonly object _comparer = new();
+    private readonly Dictionary<SaveRecordLayout, int> _libraryOfLayout = new();
+    private readonly Dictionary<Type, RecordClass?> _records = new();
     private int _nextId = 1;
     private object? _previous;
     private int _previousId;
@@ -88,12 +95,9 @@ internal sealed class NrbfGraphWriter
             return _previousId;
         }
         int candidate = _nextId++;
-        isNew = !_ids.TryGetValue(value, out int id);
-        if (isNew)
-        {
-            id = candidate;
-            _ids.Add(value, id);
-        }
+        ref int id = ref CollectionsMarshal.GetValueRefOrAddDefault(_ids, value, out bool exists);
+        isNew = !exists;
+        if (isNew) id = candidate;
         _previous = value;
         _previousId = id;
         return id;
@@ -103,9 +107,15 @@ internal sealed class NrbfGraphWriter
 
     private int Library(SaveRecordLayout layout)
     {
-        if (_libraries.TryGetValue(layout.LibraryName, out int id)) return id;
+        if (_libraryOfLayout.TryGetValue(layout, out int id)) return id;
+        if (_libraries.TryGetValue(layout.LibraryName, out id))
+        {
+            _libraryOfLayout.Add(layout, id);
+            return id;
+        }
         id = GetId(new object(), out _);
         _libraries.Add(layout.LibraryName, id);
+        _libraryOfLayout.Add(layout, id);
         _out.Write((byte)0x0C);
         _out.Write(id);
         _out.Write(layout.LibraryName);
@@ -114,34 +124,57 @@ internal sealed class NrbfGraphWriter
 
     private void WriteObject(object value, int id)
     {
+        if (Record(value.GetType()) is { } record)
+        {
+            WriteRecord(value, record, id);
+            return;
+        }
         switch (value)
         {
             case Dictionary<string, object> map: WriteDictionary(map, id); break;
             case PairArray pairs: WritePairs(pairs, id); break;
             case Array array: WriteArray(array, id); break;
             case IList list when IsSavedList(list.GetType()): WriteList(list, id); break;
-            default:
-                if (ReferenceEquals(value, _comparer)) WriteComparer(id);
-                else WriteRecord(value, id);
-                break;
+            case MapComparer comparer: WriteComparer(comparer, id); break;
+            default: throw new SaveFileException($"{value.GetType()} is not a registered save record; register it with SaveRecordTypes.Register.");
         }
     }
 
-    private void WriteComparer(int id) =>
-        WriteHeader(id, ComparerName, Array.Empty<string>(), Array.Empty<object>(), Array.Empty<MemberType>(), library: null);
+    /// <summary>What this write knows of a registered record class; null for any other type. Looked up once per type and write.</summary>
+    private RecordClass? Record(Type type)
+    {
+        if (!_records.TryGetValue(type, out var record))
+        {
+            record = SaveRecordTypes.Find(type) is { } layout ? new RecordClass(SaveRecordAccess.Of(layout)) : null;
+            _records.Add(type, record);
+        }
+        return record;
+    }
+
+    private void WriteComparer(MapComparer comparer, int id)
+    {
+        if (comparer == MapComparer.Default)
+        {
+            WriteHeader(id, ComparerName, Array.Empty<string>(), Array.Empty<object>(), Array.Empty<MemberType>(), library: null);
+            return;
+        }
+        WriteHeader(id, OrdinalComparerName, OrdinalComparerMemberNames, OrdinalComparerMembersDeclared, new[] { MemberType.Primitive(typeof(bool)) }, library: null);
+        _out.Write(comparer == MapComparer.OrdinalIgnoreCase);
+    }
 
     private void WriteDictionary(Dictionary<string, object> map, int id)
     {
-        var (version, hashSize, pairs) = MapSnapshot.Of(map);
+        var (version, comparerObject, hashSize, pairs) = MapSnapshot.Of(map);
+        var comparer = MapComparer.Of(comparerObject);
         int count = pairs is null ? 3 : 4;
         var types = new MemberType[count];
         types[0] = MemberType.Primitive(typeof(int));
-        types[1] = MemberType.SystemClass(ComparerName);
+        types[1] = MemberType.SystemClass(comparer == MapComparer.Default ? ComparerName : OrdinalComparerName);
         types[2] = MemberType.Primitive(typeof(int));
         if (pairs is not null) types[3] = MemberType.SystemClass(PairName + "[]");
         WriteHeader(id, DictionaryName, DictionaryMemberNames[..count], DictionaryMembersDeclared[..count], types, library: null);
         _out.Write(version);
-        WriteReference(_comparer);
+        WriteReference(comparer);
         _out.Write(hashSize);
         if (pairs is not null) WriteReference(new PairArray(pairs));
     }
@@ -170,8 +203,7 @@ internal sealed class NrbfGraphWriter
         var elementType = list.GetType().GetGenericArguments()[0];
         var (items, size, version) = ListSnapshot.Of(list);
         var itemsType = ArrayMemberType(elementType);
-        WriteHeader(id, ListName(elementType), ListMemberNames, ListMembersDeclared,
-            new[] { itemsType, MemberType.Primitive(typeof(int)), MemberType.Primitive(typeof(int)) }, library: null);
+        WriteHeader(id, ListName(elementType), ListMemberNames, ListMembersDeclared, new[] { itemsType, ListMemberTail[0], ListMemberTail[1] }, library: null);
         WriteReference(items);
         _out.Write(size);
         _out.Write(version);
@@ -188,7 +220,7 @@ internal sealed class NrbfGraphWriter
             _out.Write(id);
             _out.Write(array.Length);
             _out.Write(SaveValueTypes.PrimitiveCode(elementType));
-            foreach (var item in array) WritePrimitive(item!);
+            WritePrimitives(array, elementType);
             return;
         }
         if (elementType == typeof(string) || elementType == typeof(object))
@@ -211,7 +243,7 @@ internal sealed class NrbfGraphWriter
             _out.Write(library);
         }
         int nulls = 0;
-        foreach (var item in array)
+        foreach (var item in (object?[])array)
         {
             if (item is null)
             {
@@ -244,26 +276,35 @@ internal sealed class NrbfGraphWriter
         }
     }
 
-    private void WriteRecord(object record, int id)
+    private void WriteRecord(object record, RecordClass recordClass, int id)
     {
-        var layout = SaveRecordTypes.Find(record.GetType())
-            ?? throw new SaveFileException($"{record.GetType()} is not a registered save record; register it with SaveRecordTypes.Register.");
-        int library = Library(layout);
-        var fields = layout.Fields;
-        var values = new object?[fields.Length];
-        var types = new MemberType[fields.Length];
-        var declared = new object[fields.Length];
-        for (int i = 0; i < fields.Length; i++)
+        var access = recordClass.Access;
+        var layout = access.Layout;
+        if (recordClass.LibraryId is not int library) recordClass.LibraryId = library = Library(layout);
+        var fields = access.Fields;
+        if (recordClass.MetadataId is int metadataId)
         {
-            values[i] = fields[i].GetValue(record);
-            declared[i] = fields[i].FieldType;
-            types[i] = FieldMemberType(fields[i].FieldType, values[i]);
+            // The class's member types are written already; only the libraries its values name may still be new.
+            foreach (var field in fields)
+            {
+                if (field.FieldType == typeof(object)) ObjectMemberType(field.Get(record));
+            }
+            _out.Write((byte)0x01);
+            _out.Write(id);
+            _out.Write(metadataId);
         }
-        WriteHeader(id, layout.Name, fields.Select(f => f.Name).ToArray(), declared, types, library);
-        for (int i = 0; i < fields.Length; i++)
+        else
         {
-            if (SaveValueTypes.IsPrimitive(fields[i].FieldType)) WritePrimitive(values[i]!);
-            else WriteSlot(values[i]);
+            var types = new MemberType[fields.Length];
+            for (int i = 0; i < fields.Length; i++)
+                types[i] = FieldMemberType(fields[i].FieldType, fields[i].IsPrimitive ? null : fields[i].Get(record));
+            WriteHeader(id, layout.Name, access.MemberNames, access.DeclaredTypes, types, library);
+            recordClass.MetadataId = id;
+        }
+        foreach (var field in fields)
+        {
+            if (field.IsPrimitive) field.WritePrimitive!(_out, record);
+            else WriteSlot(field.Get(record));
         }
     }
 
@@ -327,7 +368,8 @@ internal sealed class NrbfGraphWriter
                 }
                 return;
         }
-        if (SaveValueTypes.IsPrimitive(value.GetType()))
+        var type = value.GetType();
+        if (type.IsPrimitive && SaveValueTypes.IsPrimitive(type))
         {
             _out.Write((byte)0x08);
             _out.Write(SaveValueTypes.PrimitiveCode(value.GetType()));
@@ -345,6 +387,18 @@ internal sealed class NrbfGraphWriter
         if (isNew) _pending.Enqueue((value, id));
         _out.Write((byte)0x09);
         _out.Write(id);
+    }
+
+    /// <summary>A primitive array's values back to back, as the stream holds them (little-endian).</summary>
+    private void WritePrimitives(Array array, Type elementType)
+    {
+        if (BitConverter.IsLittleEndian && elementType != typeof(bool))
+        {
+            int size = SaveValueTypes.PrimitiveSize(elementType);
+            _out.Write(MemoryMarshal.CreateReadOnlySpan(ref MemoryMarshal.GetArrayDataReference(array), array.Length * size));
+            return;
+        }
+        foreach (var item in array) WritePrimitive(item!);
     }
 
     private void WritePrimitive(object value)
@@ -379,8 +433,8 @@ internal sealed class NrbfGraphWriter
     private MemberType FieldMemberType(Type declared, object? value)
     {
         if (SaveValueTypes.IsPrimitive(declared)) return MemberType.Primitive(declared);
-        if (declared == typeof(string)) return MemberType.String;
         if (declared == typeof(object)) return ObjectMemberType(value);
+        if (declared == typeof(string)) return MemberType.String;
         if (declared == typeof(Dictionary<string, object>)) return MemberType.SystemClass(DictionaryName);
         if (IsSavedList(declared)) return MemberType.SystemClass(ListName(declared.GetGenericArguments()[0]));
         if (declared.IsArray) return ArrayMemberType(declared.GetElementType()!);
@@ -418,6 +472,35 @@ internal sealed class NrbfGraphWriter
         public KeyValuePair<string, object>[] Items { get; } = items;
     }
 
+    /// <summary>
+    /// Stands for the comparer a map was made with. One object per kind, as the runtime's comparers
+    /// are one object each, so all maps of a kind refer to one comparer record.
+    /// </summary>
+    private sealed class MapComparer
+    {
+        public static readonly MapComparer Default = new();
+        public static readonly MapComparer Ordinal = new();
+        public static readonly MapComparer OrdinalIgnoreCase = new();
+
+        /// <summary>The ordinal comparers under their own name; any other comparer as the default one, which is what a reader rebuilds.</summary>
+        public static MapComparer Of(object? comparer)
+        {
+            if (ReferenceEquals(comparer, StringComparer.Ordinal)) return Ordinal;
+            if (ReferenceEquals(comparer, StringComparer.OrdinalIgnoreCase)) return OrdinalIgnoreCase;
+            return Default;
+        }
+    }
+
+    /// <summary>A record class as this write met it: its access, and its library and member layout ids once written.</summary>
+    private sealed class RecordClass(SaveRecordAccess access)
+    {
+        public SaveRecordAccess Access { get; } = access;
+
+        public int? LibraryId { get; set; }
+
+        public int? MetadataId { get; set; }
+    }
+
     private sealed class ClassMetadata(int id, string[] names, object[] declared)
     {
         public int Id { get; } = id;
@@ -441,12 +524,12 @@ internal sealed class NrbfGraphWriter
 }
 
 /// <summary>
-/// What a map contributes to the stream: its version, its bucket count and its pairs in its own
+/// What a map contributes to the stream: its version, its comparer, its bucket count and its pairs in its own
 /// order, taken from the map's serialisation data so that the file says what the runtime would say.
 /// </summary>
 internal static class MapSnapshot
 {
-    public static (int Version, int HashSize, KeyValuePair<string, object>[]? Pairs) Of(Dictionary<string, object> map)
+    public static (int Version, object? Comparer, int HashSize, KeyValuePair<string, object>[]? Pairs) Of(Dictionary<string, object> map)
     {
 #pragma warning disable SYSLIB0050, SYSLIB0051 // the map's own serialisation data; no formatter is used
         var info = new SerializationInfo(typeof(Dictionary<string, object>), new FormatterConverter());
@@ -457,7 +540,7 @@ internal static class MapSnapshot
         {
             if (entry.Name == "KeyValuePairs") pairs = (KeyValuePair<string, object>[]?)entry.Value;
         }
-        return (info.GetInt32("Version"), info.GetInt32("HashSize"), pairs);
+        return (info.GetInt32("Version"), info.GetValue("Comparer", typeof(object)), info.GetInt32("HashSize"), pairs);
     }
 }
 

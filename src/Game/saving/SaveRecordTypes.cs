@@ -159,11 +159,18 @@ internal static class SaveValueTypes
     private static readonly Dictionary<string, Type> PrimitivesByName =
         PrimitiveCodes.Keys.ToDictionary(t => t.FullName!, t => t, StringComparer.Ordinal);
 
+    private static readonly Dictionary<byte, Type> PrimitivesByCode = PrimitiveCodes.ToDictionary(p => p.Value, p => p.Key);
+
     public static bool IsPrimitive(Type type) => PrimitiveCodes.ContainsKey(type);
 
     public static byte PrimitiveCode(Type type) => PrimitiveCodes[type];
 
     public static Type? PrimitiveByName(string name) => PrimitivesByName.GetValueOrDefault(name);
+
+    public static Type? PrimitiveByCode(byte code) => PrimitivesByCode.GetValueOrDefault(code);
+
+    /// <summary>How many bytes one value of a saved primitive type takes in the stream.</summary>
+    public static int PrimitiveSize(Type type) => type == typeof(bool) ? 1 : System.Runtime.InteropServices.Marshal.SizeOf(type);
 
     /// <summary>Whether <paramref name="type"/> may be the element type of a saved list or array.</summary>
     public static bool IsAllowedElementType(Type type) =>

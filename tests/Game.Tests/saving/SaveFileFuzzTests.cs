@@ -2,7 +2,7 @@ using Vantrell.Saving;
 
 namespace Vantrell.Tests.Saving;
 
-/// <summary>Thousands of damaged save files: each is read or refused, and nothing escapes or hangs.</summary>
+/// <summary>Thousands of damaged save files: each is read or refused, dumped or refused, and nothing escapes or hangs.</summary>
 public class SaveFileFuzzTests
 {
     public SaveFileFuzzTests() => SaveGraphs.EnsureRegistered();
@@ -22,6 +22,10 @@ public class SaveFileFuzzTests
         {
             var bytes = Mutate(seeds[i % seeds.Length], random);
             var result = SaveFileReader.Read(bytes, "fuzz.sav");
+            Assert.DoesNotContain("the reader failed", result.Error ?? "", StringComparison.Ordinal);
+            // The save tool's dump and audit take any bytes too: a stream, or a reason why it is none.
+            Assert.True(SaveFileDump.ToJson(bytes, out string? dumpError) is not null || dumpError is not null);
+            Assert.True(SaveFileAudit.RefusedRecords(bytes, out string? auditError) is not null || auditError is not null);
             if (result.Succeeded)
             {
                 read++;

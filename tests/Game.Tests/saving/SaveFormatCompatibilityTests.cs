@@ -39,6 +39,17 @@ public class SaveFormatCompatibilityTests
         Assert.Equal(SaveFileJson.ToJson(graph), SaveFileJson.ToJson(map));
     }
 
+    [Theory]
+    [MemberData(nameof(SaveGraphs.LayoutCases), MemberType = typeof(SaveGraphs))]
+    public void The_generic_dump_of_either_file_shows_the_graph_it_holds(string name)
+    {
+        var graph = SaveGraphs.LayoutGraphs[name]();
+        string expected = SaveFileJson.ToJson(graph);
+        Assert.Equal(expected, SaveFileDump.ToJson(SaveFileWriter.Write(graph), out string? error) ?? error);
+        Assert.Equal(expected, SaveFileDump.ToJson(SaveGraphs.FormatterBytes(graph), out error) ?? error);
+        Assert.Empty(SaveFileAudit.RefusedRecords(SaveFileWriter.Write(graph), out _)!);
+    }
+
     [Fact]
     public void The_city_save_keeps_every_value_and_class()
     {

@@ -140,6 +140,19 @@ public static class SaveGraphs
             ["first"] = new TestBonusHolder.BonusSaveInfo { extra = new Dictionary<string, object> { ["inner"] = 1f }, label = "l" },
             ["second"] = new TestBonusHolder.BonusSaveInfo { extra = new ResourceSaveInfo { type = "l" } },
         },
+        ["maps made as the game makes them, with the ordinal comparer"] = () => new Dictionary<string, object>(StringComparer.Ordinal)
+        {
+            ["player"] = new Dictionary<string, object>(StringComparer.Ordinal) { ["Vantrell.Core.Health"] = 50f },
+            ["empty"] = new Dictionary<string, object>(StringComparer.Ordinal),
+            ["lastSceneBuildIndex"] = 1,
+        },
+        ["maps with the default, ordinal and ignore-case comparers mixed"] = () => new Dictionary<string, object>
+        {
+            ["ordinal"] = new Dictionary<string, object>(StringComparer.Ordinal) { ["a"] = 1 },
+            ["default"] = new Dictionary<string, object> { ["b"] = 2 },
+            ["ignore case"] = new Dictionary<string, object>(StringComparer.OrdinalIgnoreCase) { ["c"] = 3 },
+            ["ordinal again"] = new Dictionary<string, object>(StringComparer.Ordinal),
+        },
     };
 
 #pragma warning disable SYSLIB0011 // the old formatter, as the reference the save format is checked against
