@@ -155,6 +155,14 @@ public class AdsManager : Behaviour
         ShowInterstitial();
     }
 
+    /// <summary>A fresh runtime (a test) starts without the managers of the last one listening.</summary>
+    internal static void ResetForTests()
+    {
+        OnInterstitial = null;
+        OnRewarded = null;
+        instance = null;
+    }
+
     /// <summary>Adds this frame's game time to the timer.</summary>
     public void UpdateTimer() => _adTimer += Time.DeltaTime;
 
