@@ -22,6 +22,7 @@ internal static class BuiltInScenes
         // The goal-oriented planner's demonstrations: scavengers, and a night watch.
         SceneManager.Register(PlannerDemo1Index, PlannerDemos.ScavengerDemo.SceneName, PlannerDemos.ScavengerDemo.Build);
         SceneManager.Register(PlannerDemo2Index, PlannerDemos.NightWatchDemo.SceneName, PlannerDemos.NightWatchDemo.Build);
+        SceneManager.Register(AdsPreviewScene.BuildIndex, AdsPreviewScene.SceneName, AdsPreviewScene.Build);
     }
 
     /// <summary>The scene named or numbered by <paramref name="nameOrIndex"/>, or null when there is none.</summary>

@@ -52,7 +52,7 @@ internal static class Program
         foreach (var stale in AtomicFile.RemoveStaleTemporaryFiles(App.DataPath)) Log.Info($"Removed {stale}, left by a write that never finished.");
         // The game's data files are checked before anything starts: a broken one stops the start
         // with a message naming the file, the entry and the field.
-        try { _ = Vantrell.Content.ContentLibrary.Shipped; }
+        try { _ = Vantrell.Content.ContentLibrary.Shipped; _ = Vantrell.Services.AdsTuning.Shipped; }
         catch (Vantrell.Content.ContentException e)
         {
             Console.Error.WriteLine($"The game's data is broken: {e.Message}");

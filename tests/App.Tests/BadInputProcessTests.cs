@@ -59,6 +59,7 @@ public class BadInputProcessTests(GameCopy game) : IClassFixture<GameCopy>
         { "items.json a folder", "items.json: is a folder, not a file" },
         { "content/data missing", "the folder of the game's data files is missing" },
         { "no loot tables", "loot_tables.json: field 'tables': must list at least one loot table" },
+        { "advert interval 0", "ads.json: field 'intervalSeconds': must be a number above 0, not 0." },
     };
 
     [Theory]
@@ -81,6 +82,10 @@ public class BadInputProcessTests(GameCopy game) : IClassFixture<GameCopy>
                 break;
             case "no loot tables":
                 File.WriteAllText(Path.Combine(game.DataFolder, "loot_tables.json"), "{ \"tables\": [] }");
+                break;
+            case "advert interval 0":
+                string ads = Path.Combine(game.DataFolder, "ads.json");
+                File.WriteAllText(ads, File.ReadAllText(ads).Replace("\"intervalSeconds\": 120", "\"intervalSeconds\": 0", StringComparison.Ordinal));
                 break;
         }
         var run = GameProcess.RunWith(game.Dll, [], "--headless", "--frames", "5", "--scene", "city", "--data-dir", NewFolder());

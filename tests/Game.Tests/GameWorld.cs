@@ -13,6 +13,7 @@ public sealed class GameWorld : IDisposable
         Runtime = Runtime.Reset(seed);
         Log.ConsoleEnabled = false;
         AnalyticsService.ResetForTests();
+        AdsManager.ResetForTests();
         Vantrell.SceneManagement.DeveloperOptions.SaveKeys = false;
         DataDir = Path.Combine(Path.GetTempPath(), "vantrell-game-tests", Guid.NewGuid().ToString("N"));
         App.SetDataPath(DataDir);

@@ -64,27 +64,9 @@ public sealed class ContentLibrary
 
     private static JsonArray ReadList(string path, string listName)
     {
-        string file = Path.GetFileName(path);
-        JsonNode? root;
-        try { root = StrictJson.Parse(File.ReadAllBytes(path)); }
-        catch (FileNotFoundException) { throw new ContentException($"{file}: the file is missing (looked in {Path.GetDirectoryName(path)})."); }
-        catch (UnauthorizedAccessException) when (Directory.Exists(path)) { throw new ContentException($"{file}: is a folder, not a file ({path})."); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ContentException($"{file}: the file cannot be read: {e.Message}"); }
-        catch (JsonFormatException e) { throw Malformed(file, e); }
-        if (root is not JsonObject obj || obj[listName] is not JsonArray list)
-            throw new ContentException($"{file}: the top level must be an object with a list \"{listName}\".");
+        if (DataFile.Read(path) is not JsonObject obj || obj[listName] is not JsonArray list)
+            throw new ContentException($"{Path.GetFileName(path)}: the top level must be an object with a list \"{listName}\".");
         return list;
-    }
-
-    /// <summary>Says where in a data file the strict reader found a fault: the entry of the file's list, and the field inside it.</summary>
-    private static ContentException Malformed(string file, JsonFormatException e)
-    {
-        var path = e.Path;
-        string where = path.Count >= 2 && path[1].Key is null
-            ? $"entry {path[1].Index}" + (path.Count > 2 ? $", field '{JsonFormatException.FormatPath(path.Skip(2))}'" : "")
-            : path.Count > 0 ? $"field '{e.PathText}'" : "";
-        if (e.IsSyntaxError) return new ContentException($"{file}: {e.Problem} (line {e.Line}{(where.Length > 0 ? ", " + where : "")}).");
-        return new ContentException($"{file}: {(where.Length > 0 ? where + ": " : "")}{e.Problem} (line {e.Line}).");
     }
 
     private static (List<Item>, Dictionary<ResourceType, Item>) LoadItems(string path)

@@ -73,7 +73,8 @@ public class CharacterController : Behaviour, IAction, ISaveable
             animator?.SetBool("isRunning", true);
         }
         animator?.SetBool("isRunning", hasInput);
-        if (Input.GetKeyDown(Key.B)) animator?.SetTrigger("Block");
+        // While game time stands still (pause menu, advert) the character keeps still; B then closes an advert.
+        if (Input.GetKeyDown(Key.B) && Time.TimeScale > 0f) animator?.SetTrigger("Block");
     }
 
     protected override void FixedUpdate()

@@ -14,7 +14,8 @@ public class PauseMenu : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape)) Toggle();
+        // An advert over the game keeps Esc for itself (it closes the advert).
+        if (Input.GetKeyDown(Key.Escape) && !Vantrell.Services.HouseAdvertWindow.AnyHoldsEscape()) Toggle();
     }
 
     public void Toggle()

@@ -172,11 +172,17 @@ public class MovementTests
     }
 
     [Fact]
-    public void The_B_key_sets_the_block_trigger()
+    public void The_B_key_sets_the_block_trigger_but_not_while_game_time_stands_still()
     {
         using var w = new GameWorld();
         var walker = Walker();
         w.Step();
+        // B closes an advert over the stopped game; the character must not block when it comes back.
+        Time.TimeScale = 0f;
+        InputState.TapKey(Key.B);
+        w.Step();
+        Assert.False(walker.animator!.IsTriggerSet("Block"));
+        Time.TimeScale = 1f;
         InputState.TapKey(Key.B);
         w.Step();
         Assert.True(walker.animator!.IsTriggerSet("Block"));
