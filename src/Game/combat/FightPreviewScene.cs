@@ -10,8 +10,8 @@ namespace Vantrell.Content;
 /// <summary>
 /// A developer scene for looking at a fight (<c>--scene fight_preview</c>): an alley between two
 /// walls, the player with its fight and camera, a spawner just up the alley whose batch comes at
-/// once, a second one round the corner, the healing pad by the start, and the city's HUD with the
-/// fight's part in it.
+/// once, a second one round the corner, the healing pad by the start, a figure out of play for
+/// the animator test keys, and the city's HUD with the fight's part in it.
 /// </summary>
 public static class FightPreviewScene
 {
@@ -20,7 +20,7 @@ public static class FightPreviewScene
 
     public static readonly Vector3 PlayerStart = Vector3.Zero;
     public static readonly Vector3 RespawnPoint = new(0f, 0f, -6f);
-    public static readonly Vector3 NearSpawner = new(0f, 0f, 9f);
+    public static readonly Vector3 NearSpawner = new(0f, 0f, 6.5f);
     public static readonly Vector3 FarSpawner = new(-14f, 0f, 24f);
     public static readonly Vector3 HealingPad = new(3f, 0f, -5f);
 
@@ -50,7 +50,28 @@ public static class FightPreviewScene
         var near = EnemySpawnerBuilder.Build("Spawner (alley)", NearSpawner, 180f, templates, new SpawnerTuning(SpawnRadius: 3f, DistanceToSpawn: 12f));
         var far = EnemySpawnerBuilder.Build("Spawner (corner)", FarSpawner, 90f, templates, new SpawnerTuning(SpawnRadius: 2.5f, DistanceToSpawn: 12f));
         var healing = EnemySpawnerBuilder.BuildHealingVolume(HealingPad, new Vector3(2.5f, 2f, 2.5f));
+        BuildAnimationDummy();
         return new FightPreview(player, fight, hud, [near, far], healing);
+    }
+
+    /// <summary>
+    /// A brawler figure out of play by the start wall: with <c>--developer-keys</c> the animator
+    /// test keys (Q, W, E, R, T, Y, U) play its fight animations one by one.
+    /// </summary>
+    private static void BuildAnimationDummy()
+    {
+        var look = EnemyBuilder.Looks[0];
+        var dummy = new SceneObject("AnimationDummy");
+        dummy.Transform.Position = new Vector3(-3.2f, 0f, -7.5f);
+        dummy.Transform.Rotation = MathEx.Euler(0f, 30f, 0f);
+        dummy.Transform.LocalScale = look.Build;
+        dummy.AddComponent<Engine.Animation.Animator>().Controller = EnemyAnimations.Create();
+        var figure = dummy.AddComponent<CharacterFigure>();
+        figure.ShirtColor = look.Shirt;
+        figure.TrousersColor = look.Trousers;
+        figure.SkinColor = look.Skin;
+        figure.StateClips.AddRange(EnemyAnimations.FigureClips);
+        dummy.AddComponent<EnemyTest>();
     }
 
     private static void BuildLight()
