@@ -49,15 +49,7 @@ public static class EnemyBuilder
         root.AddComponent<ActionScheduler>();
 
         var model = Child(root, "Model");
-        model.Transform.LocalScale = look.Build;
-        var animator = model.AddComponent<Engine.Animation.Animator>();
-        animator.Controller = EnemyAnimations.Create();
-        var figure = model.AddComponent<CharacterFigure>();
-        figure.ShirtColor = look.Shirt;
-        figure.TrousersColor = look.Trousers;
-        figure.SkinColor = look.Skin;
-        figure.ShoesColor = look.Shoes;
-        figure.StateClips.AddRange(EnemyAnimations.FigureClips);
+        var figure = Dress(model, look);
         var hitEvent = model.AddComponent<HitEvent>();
 
         var fighter = root.AddComponent<EnemyFightController>();
@@ -77,6 +69,20 @@ public static class EnemyBuilder
         health.onDie.AddListener(reaction.Killed);
         health.takeDamage.AddListener(reaction.Damaged);
         return root;
+    }
+
+    /// <summary>Makes <paramref name="model"/> a brawler of this look: its build, its clothes, the enemy animator.</summary>
+    public static CharacterFigure Dress(SceneObject model, EnemyLook look)
+    {
+        model.Transform.LocalScale = look.Build;
+        model.AddComponent<Engine.Animation.Animator>().Controller = EnemyAnimations.Create();
+        var figure = model.AddComponent<CharacterFigure>();
+        figure.ShirtColor = look.Shirt;
+        figure.TrousersColor = look.Trousers;
+        figure.SkinColor = look.Skin;
+        figure.ShoesColor = look.Shoes;
+        figure.StateClips.AddRange(EnemyAnimations.FigureClips);
+        return figure;
     }
 
     /// <summary>A red and white bar on a dark back, facing the camera above the head.</summary>

@@ -60,17 +60,10 @@ public static class FightPreviewScene
     /// </summary>
     private static void BuildAnimationDummy()
     {
-        var look = EnemyBuilder.Looks[0];
         var dummy = new SceneObject("AnimationDummy");
         dummy.Transform.Position = new Vector3(-3.2f, 0f, -7.5f);
         dummy.Transform.Rotation = MathEx.Euler(0f, 30f, 0f);
-        dummy.Transform.LocalScale = look.Build;
-        dummy.AddComponent<Engine.Animation.Animator>().Controller = EnemyAnimations.Create();
-        var figure = dummy.AddComponent<CharacterFigure>();
-        figure.ShirtColor = look.Shirt;
-        figure.TrousersColor = look.Trousers;
-        figure.SkinColor = look.Skin;
-        figure.StateClips.AddRange(EnemyAnimations.FigureClips);
+        EnemyBuilder.Dress(dummy, EnemyBuilder.Looks[0]);
         dummy.AddComponent<EnemyTest>();
     }
 
