@@ -38,6 +38,7 @@ internal static class Program
 
         var runtime = Runtime.Reset(options.Seed);
         Vantrell.SceneManagement.DeveloperOptions.SaveKeys = options.DeveloperKeys;
+        Vantrell.SceneManagement.DeveloperOptions.AnimatorTestKeys = options.DeveloperKeys;
         if (options.DataDir is not null)
         {
             try { App.SetDataPath(options.DataDir); }

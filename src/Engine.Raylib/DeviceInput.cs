@@ -39,12 +39,16 @@ internal sealed class DeviceInput
         InputState.SetAxis("Vertical", Axis(KeyboardKey.W, KeyboardKey.Up, KeyboardKey.S, KeyboardKey.Down, GamepadAxis.LeftY, invert: true));
     }
 
-    /// <summary>The gamepad stands in for a few keys: Start for Esc (the pause menu), the right face button for B (block), Back for Tab (the inventory).</summary>
+    /// <summary>
+    /// The gamepad stands in for a few keys: Start for Esc (the pause menu), the right face button for B
+    /// (block, and the defence stance in a fight), the bottom face button for Space (punch), Back for Tab (the inventory).
+    /// </summary>
     private static bool IsPadButtonFor(Key key) =>
         Rl.IsGamepadAvailable(0) && key switch
         {
             Key.Escape => (bool)Rl.IsGamepadButtonDown(0, GamepadButton.MiddleRight),
             Key.B => (bool)Rl.IsGamepadButtonDown(0, GamepadButton.RightFaceRight),
+            Key.Space => (bool)Rl.IsGamepadButtonDown(0, GamepadButton.RightFaceDown),
             Key.Tab => (bool)Rl.IsGamepadButtonDown(0, GamepadButton.MiddleLeft),
             _ => false,
         };

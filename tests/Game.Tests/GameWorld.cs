@@ -15,6 +15,7 @@ public sealed class GameWorld : IDisposable
         AnalyticsService.ResetForTests();
         AdsManager.ResetForTests();
         Vantrell.SceneManagement.DeveloperOptions.SaveKeys = false;
+        Vantrell.SceneManagement.DeveloperOptions.AnimatorTestKeys = false;
         DataDir = Path.Combine(Path.GetTempPath(), "vantrell-game-tests", Guid.NewGuid().ToString("N"));
         App.SetDataPath(DataDir);
     }

@@ -8,8 +8,9 @@ namespace Engine;
 /// The deep copy behind <see cref="World.Instantiate(SceneObject)"/>. Field values are copied the way a
 /// designer's scene data would be: values and strings as they are; references to objects and
 /// components inside the copied hierarchy remapped into the copy, others kept; arrays, lists and
-/// [Serializable] plain classes copied deeply; delegates, dictionaries, sets and [NonSerialized]
-/// fields left as the new component's constructor made them.
+/// [Serializable] plain classes copied deeply; scene events copied with their wiring re-aimed into the
+/// copy; delegates, dictionaries, sets and [NonSerialized] fields left as the new component's
+/// constructor made them.
 /// </summary>
 internal static class ObjectCopier
 {
@@ -91,6 +92,8 @@ internal static class ObjectCopier
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
             case Delegate:
                 return null;
+            case ICopiedWithTemplate wired:
+                return wired.CopyListeners(target => map.TryGetValue(target, out var counterpart) ? counterpart : target);
         }
         var type = value.GetType();
         if (type.IsValueType) return value;

@@ -65,6 +65,12 @@ public static class Physics
 {
     public const int AllLayers = ~0;
 
+    /// <summary>The layer of helper volumes (fight ranges and the like) that rays cast with <see cref="DefaultRaycastLayers"/> pass through.</summary>
+    public const int IgnoreRaycastLayer = 2;
+
+    /// <summary>Every layer but <see cref="IgnoreRaycastLayer"/>: what a tap on the world should be able to hit.</summary>
+    public const int DefaultRaycastLayers = AllLayers & ~(1 << IgnoreRaycastLayer);
+
     public static Vector3 Gravity => PhysicsWorld.Gravity;
 
     /// <summary>The nearest collider the ray crosses within <paramref name="maxDistance"/>.</summary>

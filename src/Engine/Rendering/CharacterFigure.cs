@@ -56,6 +56,15 @@ public sealed class CharacterFigure : Behaviour
     /// <summary>Seconds of one pass of the fallback clip when no animator drives the figure.</summary>
     public float FallbackLength = 3f;
 
+    /// <summary>The colour a hit flash tints every part towards.</summary>
+    public Color FlashColor = Color.White;
+
+    /// <summary>How far the parts are tinted towards <see cref="FlashColor"/> (0 none, 1 fully); set by hit reactions.</summary>
+    [NonSerialized] public float FlashAmount;
+
+    /// <summary>Shifts the drawn body from the object, in the object's own axes (a hit shake); the object itself stays put.</summary>
+    [NonSerialized] public Vector3 BodyOffset;
+
     [NonSerialized] private FigurePartView[]? _views;
     [NonSerialized] private FigurePose? _pose, _current, _previous;
     [NonSerialized] private float _ownTime;
@@ -145,7 +154,7 @@ public sealed class CharacterFigure : Behaviour
     {
         _views ??= CreateViews();
         Span<Matrix4x4> joints = stackalloc Matrix4x4[FigurePose.PartCount];
-        var root = Transform.LocalToWorld;
+        var root = BodyOffset == Vector3.Zero ? Transform.LocalToWorld : Matrix4x4.CreateTranslation(BodyOffset) * Transform.LocalToWorld;
         for (int i = 0; i < FigurePose.PartCount; i++)
         {
             var part = (FigurePart)i;
@@ -159,13 +168,17 @@ public sealed class CharacterFigure : Behaviour
         }
     }
 
-    private Color ColorOf(FigureColorSlot slot) => slot switch
+    private Color ColorOf(FigureColorSlot slot)
     {
-        FigureColorSlot.Skin => SkinColor,
-        FigureColorSlot.Shirt => ShirtColor,
-        FigureColorSlot.Trousers => TrousersColor,
-        _ => ShoesColor,
-    };
+        var color = slot switch
+        {
+            FigureColorSlot.Skin => SkinColor,
+            FigureColorSlot.Shirt => ShirtColor,
+            FigureColorSlot.Trousers => TrousersColor,
+            _ => ShoesColor,
+        };
+        return FlashAmount > 0f ? Color.Lerp(color, FlashColor, Math.Clamp(FlashAmount, 0f, 1f)) : color;
+    }
 
     private static FigurePartView[] CreateViews()
     {

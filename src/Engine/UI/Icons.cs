@@ -212,6 +212,8 @@ public static class Icons
         ["arrow"] = Arrow,
         ["hand"] = Hand,
         ["fist"] = Fist,
+        ["shield"] = Shield,
+        ["heart"] = Heart,
     };
 
     private static readonly Dictionary<string, string> Aliases = new()
@@ -514,6 +516,28 @@ public static class Icons
         for (int i = 0; i < 4; i++) p.RoundedRect(12 + i * 10, 14, 10, 16, 5, skin, edge, 2.5f);
         p.RoundedRect(14, 34, 30, 10, 5, Hex("#F2BB92"), edge, 2.5f);
         p.RoundedRect(20, 52, 24, 10, 2, Hex("#C0392B"), Hex("#6E1F17"), 2.5f);
+    }
+
+    private static void Shield(IconPainter p)
+    {
+        var edge = Hex("#173A63");
+        p.Polygon([V(32, 5), V(55, 13), V(53, 35), V(32, 59), V(11, 35), V(9, 13)], Hex("#3D7DCA"), edge, 3f);
+        p.Polygon([V(32, 12), V(48, 18), V(47, 34), V(32, 51)], Hex("#6FA5E6"));
+        p.Line(V(32, 10), V(32, 54), 3f, edge);
+    }
+
+    private static void Heart(IconPainter p)
+    {
+        // The outline is the same heart drawn a little larger underneath.
+        var edge = Hex("#6E1F17");
+        var red = Hex("#E0403A");
+        p.Circle(V(21, 23), 14, edge);
+        p.Circle(V(43, 23), 14, edge);
+        p.Polygon([V(8, 28), V(56, 28), V(32, 58)], edge);
+        p.Circle(V(21, 23), 11, red);
+        p.Circle(V(43, 23), 11, red);
+        p.Polygon([V(11.5f, 28), V(52.5f, 28), V(32, 53)], red);
+        p.Circle(V(18, 19), 3.5f, Hex("#F59C94"));
     }
 
     private static void Unknown(IconPainter p)

@@ -92,7 +92,7 @@ public class CharacterController : Behaviour, IAction, ISaveable
     }
 
     /// <summary>No walking while the player's fight controller holds its defence stance; without one, never.</summary>
-    protected virtual bool IsDefending => false;
+    protected virtual bool IsDefending => PlayerFightController.instance?.IsDefending() == true;
 
     public void Cancel() => isMoving = false;
 

@@ -11,4 +11,10 @@ public static class DeveloperOptions
     /// the walking keys, and a player walking right must not delete the save.
     /// </summary>
     public static bool SaveKeys { get; set; }
+
+    /// <summary>
+    /// Whether characters carrying an <c>EnemyTest</c> play their fight animations from the keyboard.
+    /// Off by default for the same reason: the test keys are also walking and inventory keys.
+    /// </summary>
+    public static bool AnimatorTestKeys { get; set; }
 }

@@ -92,4 +92,55 @@ public class InstantiateTests
         copy.SetActive(true);
         Assert.Equal(1, copied.Awakes);
     }
+
+    public sealed class Counter : Behaviour
+    {
+        public int Count;
+        public float Last;
+
+        public void Bump() => Count++;
+
+        public void Take(float value) => Last = value;
+    }
+
+    public sealed class DamageEvent : SceneEvent<float>
+    {
+    }
+
+    private sealed class Wired : Behaviour
+    {
+        public SceneEvent Died = new();
+        public DamageEvent Damaged = new();
+    }
+
+    [Fact]
+    public void A_copy_gets_its_own_scene_event_wiring_aimed_at_its_own_components()
+    {
+        using var w = new TestWorld();
+        var outsider = new SceneObject("hud").AddComponent<Counter>();
+        var template = World.CreateTemplate("enemy");
+        var wired = template.AddComponent<Wired>();
+        var inside = template.AddComponent<Counter>();
+        int lambdaCalls = 0;
+        wired.Died.AddListener(inside.Bump);
+        wired.Died.AddListener(outsider.Bump);
+        wired.Died.AddListener(() => lambdaCalls++);
+        wired.Damaged.AddListener(inside.Take);
+
+        var copy = World.Instantiate(template);
+        var copiedWired = copy.GetComponent<Wired>()!;
+        var copiedInside = copy.GetComponent<Counter>()!;
+        copiedWired.Died.Invoke();
+        copiedWired.Damaged.Invoke(4.5f);
+
+        Assert.NotSame(wired.Died, copiedWired.Died);
+        Assert.IsType<DamageEvent>(copiedWired.Damaged);
+        Assert.Equal((1, 4.5f), (copiedInside.Count, copiedInside.Last));
+        Assert.Equal((0, 0f), (inside.Count, inside.Last));
+        Assert.Equal(1, outsider.Count);
+        Assert.Equal(1, lambdaCalls);
+        // The template keeps its own wiring untouched.
+        wired.Died.Invoke();
+        Assert.Equal((1, 2), (inside.Count, outsider.Count));
+    }
 }

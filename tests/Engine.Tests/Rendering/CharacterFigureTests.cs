@@ -146,4 +146,28 @@ public sealed class CharacterFigureTests
         var figure = new SceneObject("f").AddComponent<CharacterFigure>();
         Assert.Equal(expected, figure.ClipFor(state));
     }
+
+    [Fact]
+    public void A_hit_flash_tints_every_part_and_a_shake_moves_the_body_but_not_the_object()
+    {
+        using var w = new TestWorld();
+        var obj = new SceneObject("figure");
+        var figure = obj.AddComponent<CharacterFigure>();
+        figure.Refresh();
+        var restHead = figure.Parts[(int)FigurePart.Head].WorldMatrix.Translation;
+
+        figure.FlashColor = Color.Red;
+        figure.FlashAmount = 1f;
+        figure.BodyOffset = new Vector3(0.1f, 0f, 0f);
+        figure.Refresh();
+        Assert.All(figure.Parts, part => Assert.Equal(Color.Red, part.Color));
+        var shaken = figure.Parts[(int)FigurePart.Head].WorldMatrix.Translation;
+        Assert.Equal(restHead.X + 0.1f, shaken.X, 4);
+        Assert.Equal(Vector3.Zero, obj.Transform.Position);
+
+        figure.FlashAmount = 0.5f;
+        figure.Refresh();
+        var shirt = figure.Parts[(int)FigurePart.Torso].Color;
+        Assert.Equal(Color.Lerp(figure.ShirtColor, Color.Red, 0.5f), shirt);
+    }
 }

@@ -1,10 +1,19 @@
 using Engine.Animation;
+using Vantrell.Combat;
 
 namespace Vantrell.Content;
 
-/// <summary>The player character's animator: idle, run and rummage states driven by the game's parameters.</summary>
+/// <summary>
+/// The player character's animator: idle, run and rummage states driven by the game's parameters,
+/// and the fight: the stance, four punches with their impact events, the defence stance and the death.
+/// </summary>
 public static class PlayerAnimations
 {
+    /// <summary>Seconds of one punch: quicker than an enemy's, so the player's fists answer the button.</summary>
+    public const float PunchLength = 0.5f;
+
+    public const string DefendState = "Defend";
+
     public static AnimatorController Create()
     {
         var controller = new AnimatorController("Player");
@@ -24,6 +33,14 @@ public static class PlayerAnimations
         controller.AddTransition(rummage, run).When("isRunning").WithBlend(0.15f);
         controller.AddAnyStateTransition(block).When("Block").WithBlend(0.1f);
         controller.AddTransition(block, idle).WithExitTime(1f).WithBlend(0.2f);
+
+        var fight = FightAnimations.AddTo(controller, idle, run, PunchLength, deathCount: 1, block);
+
+        // The defence stance holds the guard up for as long as it lasts, whatever else the parameters ask.
+        var defend = controller.AddState(DefendState, 1f);
+        controller.AddBool(PlayerFightController.DefendingParameter);
+        controller.AddAnyStateTransition(defend).When(PlayerFightController.DefendingParameter).WithBlend(0.1f);
+        controller.AddTransition(defend, fight.FightIdle).WhenNot(PlayerFightController.DefendingParameter).WithBlend(0.15f);
         return controller;
     }
 }
