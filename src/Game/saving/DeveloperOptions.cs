@@ -11,4 +11,10 @@ public static class DeveloperOptions
     /// the walking keys, and a player walking right must not delete the save.
     /// </summary>
     public static bool SaveKeys { get; set; }
+
+    /// <summary>
+    /// Whether developer aids such as the camera-sensitivity panel show: the same switch as
+    /// <see cref="SaveKeys"/>, so one option turns every developer shortcut on.
+    /// </summary>
+    public static bool DeveloperAids => SaveKeys;
 }
