@@ -22,6 +22,8 @@ internal static class BuiltInScenes
         // The goal-oriented planner's demonstrations: scavengers, and a night watch.
         SceneManager.Register(PlannerDemo1Index, PlannerDemos.ScavengerDemo.SceneName, PlannerDemos.ScavengerDemo.Build);
         SceneManager.Register(PlannerDemo2Index, PlannerDemos.NightWatchDemo.SceneName, PlannerDemos.NightWatchDemo.Build);
+        // The small scene behaviours and the see-through fader, to look at them on their own.
+        SceneManager.Register(53, ScenePreview.ScenePreviewScene.SceneName, ScenePreview.ScenePreviewScene.Build);
     }
 
     /// <summary>The scene named or numbered by <paramref name="nameOrIndex"/>, or null when there is none.</summary>
