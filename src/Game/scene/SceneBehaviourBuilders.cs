@@ -28,6 +28,15 @@ public static class OccluderFaderBuilder
 /// <summary>Turns world-space labels, health bars and signs to face the camera.</summary>
 public static class Billboards
 {
+    /// <summary>
+    /// Gives every world-space canvas of the loaded scenes (labels, health bars), active or not, a
+    /// billboard. Canvases on templates outside the scenes are not found: pass those to <see cref="AttachTo"/>.
+    /// </summary>
+    public static int AttachToWorldCanvases() =>
+        AttachTo(World.FindObjectsOfType<Canvas>(includeInactive: true)
+            .Where(canvas => canvas.RenderMode == RenderMode.WorldSpace && canvas.IsRootCanvas)
+            .Select(canvas => canvas.SceneObject));
+
     /// <summary>Gives each object a <see cref="LookAtCamera"/> unless it has one; returns how many were added.</summary>
     public static int AttachTo(IEnumerable<SceneObject> objects)
     {

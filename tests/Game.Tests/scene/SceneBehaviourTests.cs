@@ -161,6 +161,23 @@ public class SceneBehaviourTests
         Assert.Same(Camera.Main, label.GetComponent<LookAtCamera>()!.mainCamera);
     }
 
+    [Fact]
+    public void Billboards_go_on_every_world_space_canvas_once_and_not_on_screen_overlays()
+    {
+        using var w = new GameWorld();
+        var crate = new SceneObject("Crate").Transform;
+        var label = UIFactory.CreateWorldCanvas("Label", crate, 2f, new Vector2(1f, 0.4f));
+        var hidden = UIFactory.CreateWorldCanvas("Health bar", crate, 2.4f, new Vector2(1f, 0.1f));
+        hidden.SceneObject.SetActive(false);
+        var hud = UIFactory.CreateCanvas("HUD");
+
+        Assert.Equal(2, Content.Billboards.AttachToWorldCanvases());
+        Assert.Equal(0, Content.Billboards.AttachToWorldCanvases());
+        Assert.NotNull(label.GetComponent<LookAtCamera>());
+        Assert.NotNull(hidden.GetComponent<LookAtCamera>());
+        Assert.Null(hud.GetComponent<LookAtCamera>());
+    }
+
     private sealed class Turner : Behaviour
     {
         public Quaternion turn;
