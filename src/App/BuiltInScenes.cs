@@ -17,13 +17,13 @@ internal static class BuiltInScenes
         // A bare scene, for measuring the runtime alone.
         SceneManager.Register(EmptyIndex, Empty, static () => { });
         Vantrell.Content.GameScenes.Register();
+        // The small scene behaviours and the see-through fader, to look at on their own.
+        SceneManager.Register(ScenePreview.ScenePreviewScene.BuildIndex, ScenePreview.ScenePreviewScene.SceneName, ScenePreview.ScenePreviewScene.Build);
         // Every primitive, light and widget the backend draws, to look at the toolkit and measure it.
         SceneManager.Register(ShowcaseIndex, Showcase, () => Vantrell.Host.Showcase.ShowcaseScene.Build(options.ExtraObjects));
         // The goal-oriented planner's demonstrations: scavengers, and a night watch.
         SceneManager.Register(PlannerDemo1Index, PlannerDemos.ScavengerDemo.SceneName, PlannerDemos.ScavengerDemo.Build);
         SceneManager.Register(PlannerDemo2Index, PlannerDemos.NightWatchDemo.SceneName, PlannerDemos.NightWatchDemo.Build);
-        // The small scene behaviours and the see-through fader, to look at them on their own.
-        SceneManager.Register(53, ScenePreview.ScenePreviewScene.SceneName, ScenePreview.ScenePreviewScene.Build);
     }
 
     /// <summary>The scene named or numbered by <paramref name="nameOrIndex"/>, or null when there is none.</summary>
