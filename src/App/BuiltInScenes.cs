@@ -17,6 +17,8 @@ internal static class BuiltInScenes
         // A bare scene, for measuring the runtime alone.
         SceneManager.Register(EmptyIndex, Empty, static () => { });
         Vantrell.Content.GameScenes.Register();
+        // The small scene behaviours and the see-through fader, to look at on their own.
+        SceneManager.Register(ScenePreview.ScenePreviewScene.BuildIndex, ScenePreview.ScenePreviewScene.SceneName, ScenePreview.ScenePreviewScene.Build);
         // Every primitive, light and widget the backend draws, to look at the toolkit and measure it.
         SceneManager.Register(ShowcaseIndex, Showcase, () => Vantrell.Host.Showcase.ShowcaseScene.Build(options.ExtraObjects));
         // The goal-oriented planner's demonstrations: scavengers, and a night watch.

@@ -23,7 +23,7 @@ internal sealed class BlobShadows
 
         foreach (var m in meshes)
         {
-            if (!m.CastShadows || m.Shape == PrimitiveShape.Plane || m.Material.Color.A < 0.2f) continue;
+            if (!m.CastShadows || !m.Material.CastsShadows || m.Shape == PrimitiveShape.Plane || m.Material.Color.A < 0.2f) continue;
             var model = m.Transform.LocalToWorld;
             var centre = model.Translation;
             var scale = m.Transform.LossyScale;

@@ -8,7 +8,8 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// Draws the 3D pass through a camera: every live mesh renderer lit by the scene's lights, soft blob
-/// shadows on the ground planes under shadow casters, then see-through surfaces from far to near.
+/// shadows on the ground planes under shadow casters, then see-through surfaces (<see cref="SeeThroughPass"/>)
+/// by render queue and from far to near, each with its material's blend factors and depth-write switch.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -27,7 +28,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ParticleBillboards _particles = new();
     private readonly SceneLighting _lighting = new();
     private readonly SceneGather _gather = new();
-    private readonly List<(float Distance, MeshRenderer Renderer, Matrix4x4 Model)> _transparent = new();
+    private readonly SeeThroughPass _transparent = new();
     private readonly BlobShadows _shadows = new();
     /// <summary>Shadow darkness is rounded to a few levels, so shadows batch like any other mesh.</summary>
     private const int ShadowLevels = 8;
@@ -70,9 +71,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var renderer in _gather.Meshes)
         {
             var model = renderer.Transform.LocalToWorld;
-            if (renderer.Material.Color.A < 0.999f)
+            if (renderer.Material.IsTransparent)
             {
-                _transparent.Add((Vector3.DistanceSquared(eye, model.Translation), renderer, model));
+                _transparent.Add(renderer, model, eye);
                 continue;
             }
             var m = renderer.Material;
@@ -86,12 +87,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         DrawShadows();
 
-        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
-        foreach (var (_, renderer, model) in _transparent) DrawMesh(renderer.Shape, renderer.Material, renderer.Material.Color, model);
+        DrawSeeThrough();
         Rlgl.DisableBackfaceCulling();
         _particles.Draw(_gather.Particles, View);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>See-through surfaces in their draw order, each blended as its material says.</summary>
+    private void DrawSeeThrough()
+    {
+        _transparent.Sort();
+        var current = SurfaceBlend.Alpha;
+        foreach (var draw in _transparent.Draws)
+        {
+            var blend = SurfaceBlend.For(draw.Renderer.Material);
+            if (blend != current) ApplyBlend(current = blend);
+            DrawMesh(draw.Renderer.Shape, draw.Renderer.Material, draw.Renderer.Material.Color, draw.Model);
+        }
+        if (current != SurfaceBlend.Alpha) ApplyBlend(SurfaceBlend.Alpha);
+    }
+
+    /// <summary>Plain alpha blending is the backend's usual mode; other factors go through its custom mode.</summary>
+    private static void ApplyBlend(SurfaceBlend blend)
+    {
+        if (blend.DepthWrite) Rlgl.EnableDepthMask();
+        else Rlgl.DisableDepthMask();
+        if (blend with { DepthWrite = false } == SurfaceBlend.Alpha)
+        {
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            return;
+        }
+        const int glFuncAdd = 0x8006;
+        Rlgl.SetBlendFactors(blend.SourceFactor, blend.DestinationFactor, glFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.Custom);
     }
 
     private void AddOpaque(SurfaceKey key, Matrix4x4 model)

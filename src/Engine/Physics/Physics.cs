@@ -112,6 +112,42 @@ public static class Physics
         return CastAll(origin, direction / length, MathF.Max(radius, 0f), maxDistance, layerMask, triggers);
     }
 
+    /// <summary>
+    /// <see cref="SphereCastAll"/> without allocating, for queries made every frame: writes the hits into
+    /// <paramref name="results"/>, nearest first, and returns how many it wrote. When more colliders are
+    /// touched than <paramref name="results"/> holds, the nearest ones are kept.
+    /// </summary>
+    public static int SphereCastNonAlloc(Vector3 origin, float radius, Vector3 direction, RaycastHit[] results,
+        float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Collide)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (results.Length == 0 || !Acceptable(nameof(SphereCastNonAlloc), origin, direction, maxDistance, radius)) return 0;
+        var unit = direction / direction.Length();
+        radius = MathF.Max(radius, 0f);
+        int count = 0;
+        var colliders = Runtime.Current.Systems.Physics.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            if (!Passes(collider, layerMask, triggers)) continue;
+            collider.RefreshShape();
+            if (Cast(collider, origin, unit, radius, maxDistance, out var hit)) count = InsertByDistance(results, count, hit);
+        }
+        return count;
+    }
+
+    /// <summary>Puts <paramref name="hit"/> into the first <paramref name="count"/> sorted entries, dropping the farthest when full.</summary>
+    private static int InsertByDistance(RaycastHit[] results, int count, RaycastHit hit)
+    {
+        int at = count;
+        while (at > 0 && results[at - 1].Distance > hit.Distance) at--;
+        if (at == results.Length) return count;
+        int last = Math.Min(count, results.Length - 1);
+        for (int i = last; i > at; i--) results[i] = results[i - 1];
+        results[at] = hit;
+        return Math.Min(count + 1, results.Length);
+    }
+
     /// <summary>Every collider whose volume overlaps the sphere.</summary>
     public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Collide)
     {
@@ -146,12 +182,14 @@ public static class Physics
         for (int i = 0; i < colliders.Count; i++)
         {
             var collider = colliders[i];
-            if (collider.IsDestroyed || (layerMask & (1 << collider.Layer)) == 0) continue;
-            if (triggers == QueryTriggers.Ignore && collider.IsTrigger) continue;
+            if (!Passes(collider, layerMask, triggers)) continue;
             collider.RefreshShape();
             yield return collider;
         }
     }
+
+    private static bool Passes(Collider collider, int layerMask, QueryTriggers triggers) =>
+        !collider.IsDestroyed && (layerMask & (1 << collider.Layer)) != 0 && !(triggers == QueryTriggers.Ignore && collider.IsTrigger);
 
     private static bool Cast(Collider collider, Vector3 origin, Vector3 direction, float radius, float maxDistance, out RaycastHit hit)
     {

@@ -17,4 +17,10 @@ public static class DeveloperOptions
     /// Off by default for the same reason: the test keys are also walking and inventory keys.
     /// </summary>
     public static bool AnimatorTestKeys { get; set; }
+
+    /// <summary>
+    /// Whether developer aids such as the camera-sensitivity panel show: the same switch as
+    /// <see cref="SaveKeys"/>, so one option turns every developer shortcut on.
+    /// </summary>
+    public static bool DeveloperAids => SaveKeys;
 }

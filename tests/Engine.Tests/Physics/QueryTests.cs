@@ -97,6 +97,26 @@ public class QueryTests
     }
 
     [Fact]
+    public void SphereCastNonAllocFindsWhatSphereCastAllFindsAndKeepsTheNearestWhenItsBufferIsFull()
+    {
+        using var w = new TestWorld();
+        for (int i = 5; i >= 1; i--) Make.Box("Box" + i, new Vector3(i * 3f, 0, 0.4f * (i % 2)), Vector3.One);
+        Make.Sphere("Zone", new Vector3(7.5f, 0, 0), 1f, trigger: true);
+        Make.Box("Aside", new Vector3(6, 4, 0), Vector3.One);
+        var all = Queries.SphereCastAll(Vector3.Zero, 0.5f, Vector3.UnitX * 2f, 100f, Queries.AllLayers, QueryTriggers.Ignore);
+
+        var roomy = new RaycastHit[10];
+        int found = Queries.SphereCastNonAlloc(Vector3.Zero, 0.5f, Vector3.UnitX * 2f, roomy, 100f, Queries.AllLayers, QueryTriggers.Ignore);
+        Assert.Equal(all.Select(h => (h.Collider.Name, h.Distance)), roomy.Take(found).Select(h => (h.Collider.Name, h.Distance)));
+        Assert.Equal(new[] { "Box1", "Box2", "Box3", "Box4", "Box5" }, roomy.Take(found).Select(h => h.Collider.Name));
+
+        var small = new RaycastHit[3];
+        Assert.Equal(3, Queries.SphereCastNonAlloc(Vector3.Zero, 0.5f, Vector3.UnitX, small, 100f, Queries.AllLayers, QueryTriggers.Ignore));
+        Assert.Equal(new[] { "Box1", "Box2", "Box3" }, small.Select(h => h.Collider.Name));
+        Assert.Equal(0, Queries.SphereCastNonAlloc(Vector3.Zero, 0.5f, Vector3.UnitX, Array.Empty<RaycastHit>(), 100f));
+    }
+
+    [Fact]
     public void RotatedAndRoundShapesAreHitOnTheirSurfaces()
     {
         using var w = new TestWorld();
@@ -138,6 +158,8 @@ public class QueryTests
         }
         Assert.Empty(Queries.SphereCastAll(origin, radius, direction, distance));
         Assert.True(log.Contains("Physics.SphereCastAll refused"));
+        Assert.Equal(0, Queries.SphereCastNonAlloc(origin, radius, direction, new RaycastHit[4], distance));
+        Assert.True(log.Contains("Physics.SphereCastNonAlloc refused"));
         if (bad is "origin" or "radius")
         {
             Assert.Empty(Queries.OverlapSphere(origin, radius));
