@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using static Tolvar.AI.TolvarAICondition;
 
@@ -90,10 +92,14 @@ internal sealed class SearchLists
             _closedCount++;
             // Copied only once a node needs expanding: a goal that already holds costs no copying.
             if (actionCount < 0) actionCount = CopyActions(actions);
-            for (int a = 0; a < actionCount; a++)
+            for (int first = 0; first < actionCount; first += 32)
             {
-                ref readonly var action = ref _actions[a];
-                if (Match(action.PreValues, action.PreMask, values, mask)) Expand(values, mask, cost, a, goalValues, goalMask);
+                uint candidates = Candidates(first, Math.Min(actionCount - first, 32), values, mask);
+                while (candidates != 0)
+                {
+                    Expand(values, mask, cost, first + BitOperations.TrailingZeroCount(candidates), goalValues, goalMask);
+                    candidates &= candidates - 1;
+                }
             }
         }
         return false;
@@ -103,9 +109,6 @@ internal sealed class SearchLists
     {
         ref readonly var action = ref _actions[actionIndex];
         uint values = ActValues(fromValues, action.PostValues, action.PostMask);
-        // An action that changes no value leads back to the node being expanded, which is closed
-        // and, unless the action pays back, at least as cheap: the lookup would drop the world anyway.
-        if (values == fromValues && action.Cost >= 0) return;
         uint mask = fromMask | action.PostMask;
         int cost = fromCost + action.Cost;
 
@@ -132,6 +135,27 @@ internal sealed class SearchLists
             cost = cost,
             sum = cost + heuristic,
         });
+    }
+
+    /// <summary>
+    /// Bit i is set when action <paramref name="first"/> + i is worth expanding into from the world:
+    /// its precondition matches, and it changes a value or pays back. An action that changes nothing
+    /// leads back to the world being expanded, whose node is at least as cheap unless the action's
+    /// cost is negative, so the lookup would drop it anyway. The bits are worked out without
+    /// branches: which actions apply is what a branch predictor cannot guess.
+    /// </summary>
+    private uint Candidates(int first, int count, uint values, uint mask)
+    {
+        uint candidates = 0;
+        var actions = _actions.AsSpan(first, count);
+        for (int i = 0; i < actions.Length; i++)
+        {
+            ref readonly var action = ref actions[i];
+            bool applies = Match(action.PreValues, action.PreMask, values, mask);
+            bool moves = (ActValues(values, action.PostValues, action.PostMask) != values) | (action.Cost < 0);
+            candidates |= (uint)Unsafe.BitCast<bool, byte>(applies & moves) << i;
+        }
+        return candidates;
     }
 
     /// <summary>
@@ -196,7 +220,7 @@ internal sealed class SearchLists
     }
 
     /// <summary>Where open node <paramref name="node"/> stands in the open list, whose numbers rise from front to end.</summary>
-    private int OpenPosition(int node) => Array.BinarySearch(_open, 0, _openCount, node);
+    private int OpenPosition(int node) => _open.AsSpan(0, _openCount).BinarySearch(node);
 
     /// <summary>Removes the open list's entry at <paramref name="position"/>, keeping the order of the rest.</summary>
     private void RemoveOpenAt(int position)
