@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using static Tolvar.AI.TolvarAICondition;
 
 namespace Tolvar.AI;
@@ -38,22 +36,10 @@ internal sealed class SearchLists
     private int _closedCount;
     private int _end;
     private readonly WorldIndex _index = new();
-    private ActionBits[] _actions = new ActionBits[TolvarAIPlanner.MAX_ACTIONS];
-    private List<TolvarAIAction> _actionList = [];
+    private readonly ActionTable _actions = new();
 
     /// <summary>How many nodes the last run took out of the open list.</summary>
     public int ExpandedCount { get; private set; }
-
-    /// <summary>
-    /// An action's conditions and cost, copied once per run so expansion touches no objects. Plain
-    /// numbers only: the name is read from the action when a node needs it, so the copy stores no
-    /// reference (each would cost a garbage collector write barrier).
-    /// </summary>
-    private struct ActionBits
-    {
-        public uint PreValues, PreMask, PostValues, PostMask;
-        public int Cost;
-    }
 
     /// <summary>
     /// Searches from <paramref name="current"/> to <paramref name="goal"/>; the end node, kept for
@@ -61,7 +47,7 @@ internal sealed class SearchLists
     /// </summary>
     public bool Run(List<TolvarAIAction> actions, TolvarAICondition current, TolvarAICondition goal)
     {
-        int actionCount = -1;
+        bool actionsLoaded = false;
         uint goalValues = goal.values, goalMask = goal.mask;
         _nodeCount = 0;
         _openCount = 0;
@@ -91,10 +77,14 @@ internal sealed class SearchLists
             _places[taken] = Place.Closed;
             _closedCount++;
             // Copied only once a node needs expanding: a goal that already holds costs no copying.
-            if (actionCount < 0) actionCount = CopyActions(actions);
-            for (int first = 0; first < actionCount; first += 32)
+            if (!actionsLoaded)
             {
-                uint candidates = Candidates(first, Math.Min(actionCount - first, 32), values, mask);
+                _actions.Load(actions);
+                actionsLoaded = true;
+            }
+            for (int first = 0; first < _actions.Count; first += ActionTable.Block)
+            {
+                uint candidates = _actions.Candidates(first, values, mask);
                 while (candidates != 0)
                 {
                     Expand(values, mask, cost, first + BitOperations.TrailingZeroCount(candidates), goalValues, goalMask);
@@ -107,10 +97,10 @@ internal sealed class SearchLists
 
     private void Expand(uint fromValues, uint fromMask, int fromCost, int actionIndex, uint goalValues, uint goalMask)
     {
-        ref readonly var action = ref _actions[actionIndex];
-        uint values = ActValues(fromValues, action.PostValues, action.PostMask);
-        uint mask = fromMask | action.PostMask;
-        int cost = fromCost + action.Cost;
+        uint postMask = _actions.PostMask(actionIndex);
+        uint values = ActValues(fromValues, _actions.PostValues(actionIndex), postMask);
+        uint mask = fromMask | postMask;
+        int cost = fromCost + _actions.Cost(actionIndex);
 
         int known = _index.Find(values);
         if (known >= 0)
@@ -130,32 +120,11 @@ internal sealed class SearchLists
             parentValues = fromValues,
             worldValues = values,
             worldMask = mask,
-            action = _actionList[actionIndex].name,
+            action = _actions.Name(actionIndex),
             heuristic = heuristic,
             cost = cost,
             sum = cost + heuristic,
         });
-    }
-
-    /// <summary>
-    /// Bit i is set when action <paramref name="first"/> + i is worth expanding into from the world:
-    /// its precondition matches, and it changes a value or pays back. An action that changes nothing
-    /// leads back to the world being expanded, whose node is at least as cheap unless the action's
-    /// cost is negative, so the lookup would drop it anyway. The bits are worked out without
-    /// branches: which actions apply is what a branch predictor cannot guess.
-    /// </summary>
-    private uint Candidates(int first, int count, uint values, uint mask)
-    {
-        uint candidates = 0;
-        var actions = _actions.AsSpan(first, count);
-        for (int i = 0; i < actions.Length; i++)
-        {
-            ref readonly var action = ref actions[i];
-            bool applies = Match(action.PreValues, action.PreMask, values, mask);
-            bool moves = (ActValues(values, action.PostValues, action.PostMask) != values) | (action.Cost < 0);
-            candidates |= (uint)Unsafe.BitCast<bool, byte>(applies & moves) << i;
-        }
-        return candidates;
     }
 
     /// <summary>
@@ -231,25 +200,5 @@ internal sealed class SearchLists
             _open[i] = _open[i + 1];
             _openSums[i] = _openSums[i + 1];
         }
-    }
-
-    private int CopyActions(List<TolvarAIAction> actions)
-    {
-        _actionList = actions;
-        var source = CollectionsMarshal.AsSpan(actions);
-        if (_actions.Length < source.Length) _actions = new ActionBits[source.Length];
-        for (int i = 0; i < source.Length; i++)
-        {
-            var action = source[i];
-            _actions[i] = new ActionBits
-            {
-                PreValues = action.pre.values,
-                PreMask = action.pre.mask,
-                PostValues = action.post.values,
-                PostMask = action.post.mask,
-                Cost = action.cost,
-            };
-        }
-        return source.Length;
     }
 }
