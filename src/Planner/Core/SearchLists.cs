@@ -17,6 +17,7 @@ namespace Tolvar.AI;
 /// </remarks>
 internal sealed class SearchLists
 {
+    /// <summary>Which list a node is in; gone once taken out for good or replaced by a cheaper node of its world.</summary>
     private enum Place : byte
     {
         Gone,
