@@ -164,6 +164,28 @@ public sealed class PlannerTests
     }
 
     [Fact]
+    public void PlansOnlyWithTheActionsLeftAfterClear()
+    {
+        // Nine free ways to the goal, planned with once, then forgotten: the one dear action left
+        // must be the plan, and none of the nine the planner had copied for the earlier run.
+        var planner = new TolvarAIPlanner();
+        for (int i = 0; i < 9; i++)
+        {
+            planner.Post($"Old{i}", "goal", true);
+            planner.SetCost($"Old{i}", 0);
+        }
+        var plan = new TolvarAIPlan();
+        planner.MakePlan(plan, World(planner, ("goal", false)), World(planner, ("goal", true)));
+        Assert.Equal(["Old0"], Steps(plan));
+
+        planner.Clear();
+        planner.Post("New", "goal", true);
+        planner.SetCost("New", 5);
+        planner.MakePlan(plan, World(planner, ("goal", false)), World(planner, ("goal", true)));
+        Assert.Equal("ok: New", plan.ToString());
+    }
+
+    [Fact]
     public void LoadScenarioFollowsTheScenariosOrderAndDefaults()
     {
         var planner = new TolvarAIPlanner();

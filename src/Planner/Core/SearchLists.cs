@@ -1,42 +1,63 @@
+using System.Numerics;
 using static Tolvar.AI.TolvarAICondition;
 
 namespace Tolvar.AI;
 
 /// <summary>
-/// The open and closed lists of the planner's search, kept between runs. Both are searched in
-/// list order and lose entries by shifting the rest down, because the order decides ties: the
-/// node nearest the front wins on equal sums, and plan reconstruction follows the first closed
-/// node with the parent's world. Each list keeps its worlds' values and the open list its sums in
-/// arrays of their own beside the nodes, so the lookups are vectorised scans of plain numbers.
+/// The open and closed lists of the planner's search, kept between runs so that planning allocates
+/// nothing once they have grown to what the scenario needs.
 /// </summary>
+/// <remarks>
+/// Every node a run makes stays in one array, numbered in the order it was made. Nodes join the open
+/// list only at its end, so the open list's order is their numbers' order, and the node nearest its
+/// front wins on equal sums. A node joins the open list only once no node of its world is left in
+/// either list, so the two lists never hold two nodes with equal worlds: one index from a world's
+/// values to its node answers the duplicate lookups of an expansion and the parent lookups of plan
+/// reconstruction, without scanning the lists.
+/// </remarks>
 internal sealed class SearchLists
 {
-    private readonly NodeList _open = new();
-    private readonly NodeList _closed = new();
-    private ActionBits[] _actions = new ActionBits[TolvarAIPlanner.MAX_ACTIONS];
+    /// <summary>Which list a node is in; gone once taken out for good or replaced by a cheaper node of its world.</summary>
+    private enum Place : byte
+    {
+        Gone,
+        Open,
+        Closed,
+    }
+
+    private TolvarAINode[] _nodes = new TolvarAINode[64];
+    private Place[] _places = new Place[64];
+    private int _nodeCount;
+
+    /// <summary>The open list's node numbers in list order, and beside them their sums for the cheapest-node scan.</summary>
+    private int[] _open = new int[64];
+    private int[] _openSums = new int[64];
+    private int _openCount;
+
+    private int _closedCount;
+    private int _end;
+    private readonly WorldIndex _index = new();
+    private readonly ActionTable _actions = new();
 
     /// <summary>How many nodes the last run took out of the open list.</summary>
     public int ExpandedCount { get; private set; }
 
-    /// <summary>An action's conditions as bits, copied once per run so expansion touches no objects.</summary>
-    private struct ActionBits
+    /// <summary>
+    /// Searches from <paramref name="current"/> to <paramref name="goal"/>; the end node, kept for
+    /// <see cref="Rebuild"/>, is the goal node, or the last node taken out when the search fails.
+    /// </summary>
+    public bool Run(List<TolvarAIAction> actions, TolvarAICondition current, TolvarAICondition goal)
     {
-        public uint PreValues, PreMask, PostValues, PostMask;
-        public int Cost;
-        public string Name;
-    }
-
-    /// <summary>Searches from <paramref name="current"/> to <paramref name="goal"/>; <paramref name="end"/> is the goal node, or the last node taken out when it fails.</summary>
-    public bool Run(List<TolvarAIAction> actions, TolvarAICondition current, TolvarAICondition goal, out TolvarAINode end)
-    {
-        int actionCount = -1;
+        bool actionsLoaded = false;
         uint goalValues = goal.values, goalMask = goal.mask;
-        _open.Count = 0;
-        _closed.Count = 0;
+        _nodeCount = 0;
+        _openCount = 0;
+        _closedCount = 0;
         ExpandedCount = 0;
+        _index.Clear();
 
         int startHeuristic = Heuristic(current.values, current.mask, goalValues, goalMask);
-        _open.Append(new TolvarAINode
+        AddOpen(new TolvarAINode
         {
             worldValues = current.values,
             worldMask = current.mask,
@@ -45,56 +66,62 @@ internal sealed class SearchLists
             sum = startHeuristic,
         });
 
-        end = default;
-        while (_open.Count > 0)
+        while (_openCount > 0)
         {
-            int best = _open.Cheapest();
-            var node = _open.Nodes[best];
-            _open.RemoveAt(best);
+            int taken = TakeCheapest();
             ExpandedCount++;
-            end = node;
-            if (Match(node.worldValues, node.worldMask, goalValues, goalMask)) return true;
-            _closed.Append(node);
+            _end = taken;
+            // Locals, not a reference: expanding may grow the node array.
+            uint values = _nodes[taken].worldValues, mask = _nodes[taken].worldMask;
+            int cost = _nodes[taken].cost;
+            if (Match(values, mask, goalValues, goalMask)) return true;
+            _places[taken] = Place.Closed;
+            _closedCount++;
             // Copied only once a node needs expanding: a goal that already holds costs no copying.
-            if (actionCount < 0) actionCount = CopyActions(actions);
-            for (int a = 0; a < actionCount; a++)
+            if (!actionsLoaded)
             {
-                ref readonly var action = ref _actions[a];
-                if (Match(action.PreValues, action.PreMask, node.worldValues, node.worldMask)) Expand(node, action, goalValues, goalMask);
+                _actions.Load(actions);
+                actionsLoaded = true;
+            }
+            for (int first = 0; first < _actions.Count; first += ActionTable.Block)
+            {
+                uint candidates = _actions.Candidates(first, values, mask);
+                while (candidates != 0)
+                {
+                    Expand(values, mask, cost, first + BitOperations.TrailingZeroCount(candidates), goalValues, goalMask);
+                    candidates &= candidates - 1;
+                }
             }
         }
         return false;
     }
 
-    private void Expand(in TolvarAINode node, in ActionBits action, uint goalValues, uint goalMask)
+    private void Expand(uint fromValues, uint fromMask, int fromCost, int actionIndex, uint goalValues, uint goalMask)
     {
-        uint values = ActValues(node.worldValues, action.PostValues, action.PostMask);
-        uint mask = node.worldMask | action.PostMask;
-        int cost = node.cost + action.Cost;
+        uint postMask = _actions.PostMask(actionIndex);
+        uint values = ActValues(fromValues, _actions.PostValues(actionIndex), postMask);
+        uint mask = fromMask | postMask;
+        int cost = fromCost + _actions.Cost(actionIndex);
 
-        int inOpen = _open.IndexOf(values);
-        int inClosed = _closed.IndexOf(values);
-        if (inOpen >= 0 && _open.Nodes[inOpen].cost > cost)
+        int known = _index.Find(values);
+        if (known >= 0)
         {
-            _open.RemoveAt(inOpen);
-            inOpen = -1;
+            // The one node of this world, open or closed: at least as cheap keeps it and drops the new
+            // world; dearer, it leaves its list for the new node.
+            if (_nodes[known].cost <= cost) return;
+            if (_places[known] == Place.Open) RemoveOpenAt(OpenPosition(known));
+            else _closedCount--;
+            _places[known] = Place.Gone;
         }
-        if (inClosed >= 0)
-        {
-            if (_closed.Nodes[inClosed].cost <= cost) return;
-            _closed.RemoveAt(inClosed);
-        }
-        // The open list never holds two equal worlds, so once its match is gone none is left.
-        if (inOpen >= 0) return;
 
         int heuristic = Heuristic(values, mask, goalValues, goalMask);
-        _open.Append(new TolvarAINode
+        AddOpen(new TolvarAINode
         {
             hasParent = true,
-            parentValues = node.worldValues,
+            parentValues = fromValues,
             worldValues = values,
             worldMask = mask,
-            action = action.Name,
+            action = _actions.Name(actionIndex),
             heuristic = heuristic,
             cost = cost,
             sum = cost + heuristic,
@@ -102,95 +129,77 @@ internal sealed class SearchLists
     }
 
     /// <summary>
-    /// Walks back from <paramref name="end"/> through the first closed node whose world equals each
-    /// parent. A parent with no closed node ends the walk, as the start node does.
+    /// Fills <paramref name="plan"/> walking back from the end node through the closed node whose
+    /// world equals each parent. A parent with no closed node ends the walk, as the start node does.
     /// </summary>
-    public void Rebuild(TolvarAIPlan plan, in TolvarAINode end)
+    public void Rebuild(TolvarAIPlan plan)
     {
-        plan.Reset();
-        var node = end;
+        var steps = plan._actions;
+        steps.Clear();
+        int node = _end;
         // Each closed node is visited at most once on a sound path; the bound keeps a bad cost table from looping.
-        for (int steps = 0; node.hasParent && steps <= _closed.Count; steps++)
+        for (int count = 0; _nodes[node].hasParent && count <= _closedCount; count++)
         {
-            plan.Insert(node.action);
-            int parent = _closed.IndexOf(node.parentValues);
-            if (parent < 0) break;
-            node = _closed.Nodes[parent];
+            steps.Add(_nodes[node].action);
+            int parent = _index.Find(_nodes[node].parentValues);
+            if (parent < 0 || _places[parent] != Place.Closed) break;
+            node = parent;
         }
+        // Collected from the end back; the plan runs from the start.
+        steps.Reverse();
     }
 
-    private int CopyActions(List<TolvarAIAction> actions)
+    private void AddOpen(in TolvarAINode node)
     {
-        if (_actions.Length < actions.Count) _actions = new ActionBits[actions.Count];
-        for (int i = 0; i < actions.Count; i++)
+        // The open list never outgrows the node array, so one check covers both.
+        if (_nodeCount == _nodes.Length)
         {
-            var action = actions[i];
-            _actions[i] = new ActionBits
-            {
-                PreValues = action.pre.values,
-                PreMask = action.pre.mask,
-                PostValues = action.post.values,
-                PostMask = action.post.mask,
-                Cost = action.cost,
-                Name = action.name,
-            };
+            int size = _nodeCount * 2;
+            Array.Resize(ref _nodes, size);
+            Array.Resize(ref _places, size);
+            Array.Resize(ref _open, size);
+            Array.Resize(ref _openSums, size);
         }
-        return actions.Count;
+        int number = _nodeCount++;
+        _nodes[number] = node;
+        _places[number] = Place.Open;
+        _open[_openCount] = number;
+        _openSums[_openCount] = node.sum;
+        _openCount++;
+        _index.Set(node.worldValues, number);
     }
 
-    /// <summary>Nodes in list order, with their world values and sums kept side by side for fast scans.</summary>
-    private sealed class NodeList
+    /// <summary>Takes the open node with the smallest sum out of the open list, the first one on equal sums.</summary>
+    private int TakeCheapest()
     {
-        public TolvarAINode[] Nodes = new TolvarAINode[64];
-        private uint[] _values = new uint[64];
-        private int[] _sums = new int[64];
-        public int Count;
-
-        /// <summary>The position of the first node whose world has <paramref name="values"/>, or −1.</summary>
-        public int IndexOf(uint values) => _values.AsSpan(0, Count).IndexOf(values);
-
-        /// <summary>The node with the smallest sum, the first one on equal sums.</summary>
-        public int Cheapest()
+        var sums = _openSums.AsSpan(0, _openCount);
+        int best = 0;
+        int bestSum = sums[0];
+        for (int i = 1; i < sums.Length; i++)
         {
-            var sums = _sums.AsSpan(0, Count);
-            int best = 0;
-            int bestSum = sums[0];
-            for (int i = 1; i < sums.Length; i++)
+            if (sums[i] < bestSum)
             {
-                if (sums[i] < bestSum)
-                {
-                    best = i;
-                    bestSum = sums[i];
-                }
+                best = i;
+                bestSum = sums[i];
             }
-            return best;
         }
+        int node = _open[best];
+        RemoveOpenAt(best);
+        _places[node] = Place.Gone;
+        return node;
+    }
 
-        public void Append(in TolvarAINode node)
-        {
-            if (Count == Nodes.Length)
-            {
-                Array.Resize(ref Nodes, Count * 2);
-                Array.Resize(ref _values, Count * 2);
-                Array.Resize(ref _sums, Count * 2);
-            }
-            Nodes[Count] = node;
-            _values[Count] = node.worldValues;
-            _sums[Count] = node.sum;
-            Count++;
-        }
+    /// <summary>Where open node <paramref name="node"/> stands in the open list, whose numbers rise from front to end.</summary>
+    private int OpenPosition(int node) => _open.AsSpan(0, _openCount).BinarySearch(node);
 
-        /// <summary>Removes the node at <paramref name="index"/>, keeping the order of the rest.</summary>
-        public void RemoveAt(int index)
+    /// <summary>Removes the open list's entry at <paramref name="position"/>, keeping the order of the rest.</summary>
+    private void RemoveOpenAt(int position)
+    {
+        _openCount--;
+        for (int i = position; i < _openCount; i++)
         {
-            Count--;
-            if (index < Count)
-            {
-                Array.Copy(Nodes, index + 1, Nodes, index, Count - index);
-                Array.Copy(_values, index + 1, _values, index, Count - index);
-                Array.Copy(_sums, index + 1, _sums, index, Count - index);
-            }
-            Nodes[Count] = default;
+            _open[i] = _open[i + 1];
+            _openSums[i] = _openSums[i + 1];
         }
     }
 }

@@ -172,8 +172,8 @@ public sealed class TolvarAIPlanner
     /// </summary>
     public void MakePlan(TolvarAIPlan plan, TolvarAICondition current, TolvarAICondition goal)
     {
-        bool success = _search.Run(_actions, current, goal, out var end);
-        _search.Rebuild(plan, end);
+        bool success = _search.Run(_actions, current, goal);
+        _search.Rebuild(plan);
         plan.isSuccess = success;
         EventPlanUpdated?.Invoke(plan);
     }
