@@ -46,6 +46,9 @@ public sealed class ContentLibrary
 
     public IReadOnlyList<LootTableData> LootTables { get; }
 
+    /// <summary>The base catalogue, read by the base's own loader.</summary>
+    public Vantrell.BaseManagement.BaseObjectsDB BaseObjects { get; private init; } = new();
+
     public Item ItemFor(ResourceType type) => _itemsByResource[type];
 
     public LootTableData Table(string id) =>
@@ -56,7 +59,7 @@ public sealed class ContentLibrary
     {
         var (items, byResource) = LoadItems(Path.Combine(folder, ItemsFile));
         var tables = LoadTables(Path.Combine(folder, LootTablesFile));
-        return new ContentLibrary(items, byResource, tables);
+        return new ContentLibrary(items, byResource, tables) { BaseObjects = Vantrell.BaseManagement.BaseObjectsFile.Load(folder) };
     }
 
     private static JsonArray ReadList(string path, string listName)
