@@ -67,17 +67,19 @@ public static partial class DataFile
     /// <summary>Turns the reader's complaint into the file's own words: where it is, and what is wrong there.</summary>
     private static ContentException Describe(JsonException e, DataFileErrors errors)
     {
-        string line = e.LineNumber is { } n ? $" (line {n + 1})" : "";
-        string problem = e.Message.Contains("could not be mapped", StringComparison.Ordinal)
-            ? "is not a field of this file"
-            : e.Path is null || e.BytePositionInLine is null && e.LineNumber is null ? "not valid JSON" : "has a value of the wrong kind";
+        string line = e.LineNumber is { } n ? string.Create(CultureInfo.InvariantCulture, $" (line {n + 1})") : "";
+        string? problem =
+            e.Message.Contains("could not be mapped", StringComparison.Ordinal) ? "is not a field of this file"
+            : e.Message.Contains("could not be converted", StringComparison.Ordinal) ? "has a value of the wrong kind"
+            : null;
+        if (problem is null) return errors.Whole($"not valid JSON{line}: {FirstSentence(e.Message)}");
         var where = e.Path is null ? null : EntryPath().Match(e.Path);
         if (where is { Success: true } && where.Groups["field"].Length > 0)
         {
             int index = int.Parse(where.Groups["index"].Value, CultureInfo.InvariantCulture);
             return errors.Entry(index, where.Groups["field"].Value, problem + line);
         }
-        return errors.Whole(e.Path is null || e.Path == "$" ? $"not valid JSON{line}: {FirstSentence(e.Message)}" : $"at {e.Path}: {problem}{line}");
+        return errors.Whole(e.Path is null or "$" ? $"the top level {problem}{line}; it must be an object" : $"at {e.Path}: {problem}{line}");
     }
 
     private static string FirstSentence(string message)
