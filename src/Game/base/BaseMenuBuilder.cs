@@ -45,6 +45,11 @@ internal static class BaseMenuBuilder
         list.SceneObject.GetComponent<Image>()!.Color = new Color(0f, 0f, 0f, 0.18f);
         list.ScrollSensitivity = 60f;
 
+        var note = UiStyle.Label("Everything built", list.Transform, "Everything here is built.", 32, UiStyle.TextMuted, TextAnchor.MiddleCenter);
+        note.RectTransform!.Stretch();
+        note.SceneObject.SetActive(false);
+        menu.emptyNote = note.SceneObject;
+
         menu._playerBase = playerBase;
         menu.content = list.Content;
         menu.scrollViewTransform = panel;

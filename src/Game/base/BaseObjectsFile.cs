@@ -33,7 +33,15 @@ public sealed record BaseObjectsFileData(IReadOnlyList<BaseObjectData?>? Objects
             templates[i] = entry.Validate(errors, i);
             if (!indexById.TryAdd(templates[i].id, i)) throw errors.Entry(i, "id", $"'{templates[i].id}' is used twice (also by entry {indexById[templates[i].id]})");
         }
-        for (int i = 0; i < templates.Length; i++) CheckReferences(templates, i, indexById, errors);
+        var followerOf = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < templates.Length; i++)
+        {
+            CheckReferences(templates, i, indexById, errors);
+            // The levels of one object follow one another on one plot: a level has one next level at most.
+            string previous = templates[i].previousObjectID;
+            if (previous.Length > 0 && !followerOf.TryAdd(previous, i))
+                throw errors.Entry(i, "previousObjectID", $"'{previous}' is already the previous level of entry {followerOf[previous]}");
+        }
         return new BaseObjectsDB { objects = templates };
     }
 

@@ -37,6 +37,9 @@ public class BaseUpgradeUI : Behaviour
     public float rowHeight = 200f;
     public float rowSpacing = 16f;
 
+    /// <summary>Shown in place of the rows when there is nothing left to buy.</summary>
+    public SceneObject? emptyNote;
+
     protected override void OnEnable()
     {
         if (openMenuTrigger is not null)
@@ -107,6 +110,7 @@ public class BaseUpgradeUI : Behaviour
             rows++;
         }
         if (content is RectTransform list) list.SizeDelta = new Vector2(list.SizeDelta.X, rows * (rowHeight + rowSpacing));
+        emptyNote?.SetActive(rows == 0);
     }
 
     /// <summary>Whether the menu lists the object: it is locked and its previous level, if any, is open.</summary>

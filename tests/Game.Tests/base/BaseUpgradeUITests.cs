@@ -114,15 +114,18 @@ public class BaseUpgradeUITests
     }
 
     [Fact]
-    public void Pressing_a_half_paid_rows_PULL_with_the_rest_held_opens_it()
+    public void Pressing_a_half_paid_rows_PULL_with_the_rest_held_opens_it_and_an_empty_list_says_all_is_built()
     {
         using var w = new GameWorld();
         using var log = Log.Capture();
         var (yard, store) = Yard(w, "Bottle:4", Entry("a", "Bottle:10"));
         yard.Base.GetBaseObject("a")!.RecieveResource(ResourceType.Bottle, 6);
         yard.Menu.ShowUI();
+        Assert.False(yard.Menu.emptyNote!.ActiveSelf);
         Row(yard, "a").upgradeButton!.OnClick.Invoke();
         Assert.True(yard.Base.GetBaseObject("a")!.isOpened);
+        Assert.Empty(Rows(yard));
+        Assert.True(yard.Menu.emptyNote.ActiveSelf);
         Assert.Equal(0, store.GetResourceOfType(ResourceType.Bottle)!.amount);
         Assert.Equal(1, log.Count("OnClick upgrade button"));
     }

@@ -33,6 +33,7 @@ public class ContentLibraryTests
     [InlineData("base_objects.json", "objects[4].id=shack_1", "base_objects.json: entry 4, field 'id': 'shack_1' is used twice")]
     [InlineData("base_objects.json", "objects[1].previousObjectID=shack_9", "base_objects.json: entry 1, field 'previousObjectID': names no entry")]
     [InlineData("base_objects.json", "objects[0].previousObjectID=shack_3", "base_objects.json: entry 0, field 'previousObjectID': its previous levels go round")]
+    [InlineData("base_objects.json", "objects[2].previousObjectID=shack_1", "base_objects.json: entry 2, field 'previousObjectID': 'shack_1' is already the previous level of entry 1")]
     [InlineData("base_objects.json", "objects[0].nextLevelObjectID=nowhere", "base_objects.json: entry 0, field 'nextLevelObjectID'")]
     [InlineData("base_objects.json", "objects[5].upgradesNeededBeforeOpen[0]=hut", "base_objects.json: entry 5, field 'upgradesNeededBeforeOpen[0]'")]
     [InlineData("base_objects.json", "objects[2].resourcesNeededToOpen[1].type=Gold", "base_objects.json: entry 2, field 'resourcesNeededToOpen[1].type'")]
