@@ -12,13 +12,13 @@ internal static class BuiltInScenes
 
     public static void Register(Options options)
     {
+        // The player's base yard alone on a plain ground, with the player in front of it.
+        SceneManager.Register(Vantrell.BaseManagement.BasePreviewScene.BuildIndex, Vantrell.BaseManagement.BasePreviewScene.SceneName, Vantrell.BaseManagement.BasePreviewScene.Build);
         // A bare scene, for measuring the runtime alone.
         SceneManager.Register(EmptyIndex, Empty, static () => { });
         Vantrell.Content.GameScenes.Register();
         // Every primitive, light and widget the backend draws, to look at the toolkit and measure it.
         SceneManager.Register(ShowcaseIndex, Showcase, () => Vantrell.Host.Showcase.ShowcaseScene.Build(options.ExtraObjects));
-        // The base yard alone on a plain ground, with the player in front of it: for looking at the base.
-        SceneManager.Register(Vantrell.BaseManagement.BasePreviewScene.BuildIndex, Vantrell.BaseManagement.BasePreviewScene.SceneName, Vantrell.BaseManagement.BasePreviewScene.Build);
     }
 
     /// <summary>The scene named or numbered by <paramref name="nameOrIndex"/>, or null when there is none.</summary>

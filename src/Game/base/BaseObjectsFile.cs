@@ -1,5 +1,5 @@
 using System.Text.Json.Serialization;
-using Engine.UI;
+using Engine;
 using Vantrell.Content;
 using Vantrell.Game;
 
@@ -14,14 +14,27 @@ public static class BaseObjectsFile
     public const string FileName = "base_objects.json";
 
     /// <summary>Reads and checks the catalogue in <paramref name="folder"/>; a broken file throws <see cref="ContentException"/>.</summary>
-    public static BaseObjectsDB Load(string folder) =>
-        DataFile.Load<BaseObjectsFileData, BaseObjectsDB>(Path.Combine(folder, FileName), BaseObjectsJson.Default.BaseObjectsFileData);
+    public static BaseObjectsDB Load(string folder)
+    {
+        var data = DataFile.ReadAs(Path.Combine(folder, FileName), BaseObjectsJson.Default.BaseObjectsFileData)
+            ?? throw new ContentException($"{FileName}: the top level must be an object with a list \"objects\".");
+        return data.Validate(new CatalogueErrors(FileName));
+    }
+}
+
+/// <summary>Makes the messages of a broken catalogue: "file: entry 3, field 'amount': problem."</summary>
+public sealed class CatalogueErrors(string file)
+{
+    public ContentException Entry(int index, string field, string problem) =>
+        new($"{file}: entry {index}, field '{field}': {problem}.");
+
+    public ContentException Whole(string problem) => new($"{file}: {problem}.");
 }
 
 /// <summary>The file's top level.</summary>
-public sealed record BaseObjectsFileData(IReadOnlyList<BaseObjectData?>? Objects) : IDataFileRoot<BaseObjectsDB>
+public sealed record BaseObjectsFileData(IReadOnlyList<BaseObjectData?>? Objects)
 {
-    public BaseObjectsDB Validate(DataFileErrors errors)
+    public BaseObjectsDB Validate(CatalogueErrors errors)
     {
         ArgumentNullException.ThrowIfNull(errors);
         if (Objects is null || Objects.Count == 0) throw errors.Whole("the top level must be an object with a list \"objects\" of at least one entry");
@@ -46,7 +59,7 @@ public sealed record BaseObjectsFileData(IReadOnlyList<BaseObjectData?>? Objects
     }
 
     /// <summary>Every id an entry names is an entry of the catalogue, and its previous levels lead back to a first level.</summary>
-    private static void CheckReferences(BaseObjectTemplate[] templates, int index, Dictionary<string, int> indexById, DataFileErrors errors)
+    private static void CheckReferences(BaseObjectTemplate[] templates, int index, Dictionary<string, int> indexById, CatalogueErrors errors)
     {
         var entry = templates[index];
         void Resolves(string id, string field)
@@ -78,7 +91,7 @@ public sealed record BaseObjectData(
     int? UpgradeLevel,
     UpgradeBonusData? Bonus)
 {
-    public BaseObjectTemplate Validate(DataFileErrors errors, int index)
+    public BaseObjectTemplate Validate(CatalogueErrors errors, int index)
     {
         ArgumentNullException.ThrowIfNull(errors);
         string icon = Text(Icon, "icon", errors, index);
@@ -113,14 +126,14 @@ public sealed record BaseObjectData(
         };
     }
 
-    private static string Text(string? value, string field, DataFileErrors errors, int index) =>
+    private static string Text(string? value, string field, CatalogueErrors errors, int index) =>
         string.IsNullOrWhiteSpace(value) ? throw errors.Entry(index, field, "must be a non-empty text") : value;
 }
 
 /// <summary>One line of a price, as authored: the resource kind by its name, and the amount.</summary>
 public sealed record ResourceOpenConditionData(string? Type, int? Amount)
 {
-    public ResourceOpenCondition Validate(DataFileErrors errors, int index, string field)
+    public ResourceOpenCondition Validate(CatalogueErrors errors, int index, string field)
     {
         ArgumentNullException.ThrowIfNull(errors);
         var type = DeclaredName<ResourceType>(Type) ?? throw errors.Entry(index, field + ".type", $"must be one of {string.Join(", ", Enum.GetNames<ResourceType>())}, not '{Type}'");
@@ -131,13 +144,13 @@ public sealed record ResourceOpenConditionData(string? Type, int? Amount)
 
     /// <summary>The member of <typeparamref name="T"/> written exactly as declared; numbers, lists and other spellings are refused.</summary>
     internal static T? DeclaredName<T>(string? name) where T : struct, Enum =>
-        name is not null && Array.IndexOf(Enum.GetNames<T>(), name) >= 0 ? Enum.Parse<T>(name) : null;
+        EnumNames.TryParse<T>(name, out var value) ? value : null;
 }
 
 /// <summary>A bonus, as authored: its kind by name and its amount.</summary>
 public sealed record UpgradeBonusData(string? Type, float? BonusAmount)
 {
-    public UpgradeBonus Validate(DataFileErrors errors, int index)
+    public UpgradeBonus Validate(CatalogueErrors errors, int index)
     {
         ArgumentNullException.ThrowIfNull(errors);
         var type = ResourceOpenConditionData.DeclaredName<UpgradeBonusType>(Type)
@@ -153,8 +166,6 @@ public sealed record UpgradeBonusData(string? Type, float? BonusAmount)
 /// <summary>The reader the source generator makes for the catalogue's records. Unknown fields are errors: they are typing mistakes.</summary>
 [JsonSourceGenerationOptions(
     PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
-    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip,
-    AllowTrailingCommas = true)]
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
 [JsonSerializable(typeof(BaseObjectsFileData))]
 internal sealed partial class BaseObjectsJson : JsonSerializerContext;

@@ -1,94 +1,91 @@
-using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization.Metadata;
 using System.Text.RegularExpressions;
+using Engine;
 
 namespace Vantrell.Content;
 
 /// <summary>
-/// The root record of a data file read into typed records: it checks itself, and everything it
-/// holds, once read, and hands back what the game uses.
+/// Reads one of the game's data files strictly: a missing or unreadable file, text that is not JSON,
+/// a key written twice or a lone surrogate ends in a <see cref="ContentException"/> that names the
+/// file, the entry of its list and the field.
 /// </summary>
-public interface IDataFileRoot<out TChecked>
+internal static partial class DataFile
 {
-    /// <summary>The checked content; a fault throws a <see cref="ContentException"/> naming the file, the entry and the field.</summary>
-    TChecked Validate(DataFileErrors errors);
-}
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
-/// <summary>Makes the messages of a broken data file, in the form "file: entry 3, field 'amount': problem."</summary>
-public sealed class DataFileErrors(string file)
-{
-    public string File { get; } = file;
-
-    public ContentException Entry(int index, string field, string problem) =>
-        new($"{File}: entry {index}, field '{field}': {problem}.");
-
-    public ContentException Whole(string problem) => new($"{File}: {problem}.");
-}
-
-/// <summary>
-/// Reads a data file written as JSON into records made by the source generator, then has the root
-/// record check itself. A missing or unreadable file, text that is not JSON, a value of the wrong
-/// kind or a field the records do not know all end in a <see cref="ContentException"/> that names
-/// the file and, where there is one, the entry and the field.
-/// </summary>
-public static partial class DataFile
-{
-    public static TChecked Load<TRoot, TChecked>(string path, JsonTypeInfo<TRoot> typeInfo) where TRoot : class, IDataFileRoot<TChecked>
+    /// <summary>The file's JSON tree, checked by the strict reader.</summary>
+    public static JsonNode? Read(string path)
     {
-        ArgumentNullException.ThrowIfNull(path);
-        ArgumentNullException.ThrowIfNull(typeInfo);
-        var errors = new DataFileErrors(Path.GetFileName(path));
-        return Read(path, typeInfo, errors).Validate(errors);
+        byte[] bytes = ReadBytes(path, out string file);
+        try { return StrictJson.Parse(bytes); }
+        catch (JsonFormatException e) { throw Malformed(file, e); }
     }
 
-    private static TRoot Read<TRoot>(string path, JsonTypeInfo<TRoot> typeInfo, DataFileErrors errors) where TRoot : class
+    /// <summary>
+    /// The file read into <typeparamref name="T"/> with a source-generated reader that refuses fields
+    /// it does not know; a value of the wrong kind names its place and line.
+    /// </summary>
+    public static T? ReadAs<T>(string path, JsonTypeInfo<T> type) where T : class
     {
-        string text;
-        try { text = System.IO.File.ReadAllText(path); }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            throw errors.Whole($"the file is missing (looked in {Path.GetDirectoryName(path)})");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw errors.Whole($"the file cannot be read: {e.Message}");
-        }
+        byte[] bytes = ReadBytes(path, out string file);
         try
         {
-            return JsonSerializer.Deserialize(text, typeInfo) ?? throw errors.Whole("the top level must be an object, not null");
+            // Checked first: the typed reader would let a key written twice win silently.
+            StrictJson.Parse(bytes);
+            ReadOnlySpan<byte> text = bytes;
+            return JsonSerializer.Deserialize(text.StartsWith(Utf8Bom) ? text[Utf8Bom.Length..] : text, type);
         }
-        catch (JsonException e)
-        {
-            throw Describe(e, errors);
-        }
+        catch (JsonFormatException e) { throw Malformed(file, e); }
+        catch (JsonException e) { throw new ContentException($"{file}: {Where(e.Path)}{Reason(e)} (line {e.LineNumber + 1})."); }
     }
 
-    /// <summary>Turns the reader's complaint into the file's own words: where it is, and what is wrong there.</summary>
-    private static ContentException Describe(JsonException e, DataFileErrors errors)
+    private static byte[] ReadBytes(string path, out string file)
     {
-        string line = e.LineNumber is { } n ? string.Create(CultureInfo.InvariantCulture, $" (line {n + 1})") : "";
-        string? problem =
-            e.Message.Contains("could not be mapped", StringComparison.Ordinal) ? "is not a field of this file"
-            : e.Message.Contains("could not be converted", StringComparison.Ordinal) ? "has a value of the wrong kind"
-            : null;
-        if (problem is null) return errors.Whole($"not valid JSON{line}: {FirstSentence(e.Message)}");
-        var where = e.Path is null ? null : EntryPath().Match(e.Path);
-        if (where is { Success: true } && where.Groups["field"].Length > 0)
-        {
-            int index = int.Parse(where.Groups["index"].Value, CultureInfo.InvariantCulture);
-            return errors.Entry(index, where.Groups["field"].Value, problem + line);
-        }
-        return errors.Whole(e.Path is null or "$" ? $"the top level {problem}{line}; it must be an object" : $"at {e.Path}: {problem}{line}");
+        file = Path.GetFileName(path);
+        try { return File.ReadAllBytes(path); }
+        catch (FileNotFoundException) { throw new ContentException($"{file}: the file is missing (looked in {Path.GetDirectoryName(path)})."); }
+        catch (UnauthorizedAccessException) when (Directory.Exists(path)) { throw new ContentException($"{file}: is a folder, not a file ({path})."); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ContentException($"{file}: the file cannot be read: {e.Message}"); }
     }
 
-    private static string FirstSentence(string message)
+    /// <summary>Says where in a data file the strict reader found a fault: the entry of the file's list, and the field inside it.</summary>
+    private static ContentException Malformed(string file, JsonFormatException e)
     {
-        int end = message.IndexOf(". ", StringComparison.Ordinal);
-        return end < 0 ? message.TrimEnd('.') : message[..end];
+        var path = e.Path;
+        string where = path.Count >= 2 && path[1].Key is null
+            ? $"entry {path[1].Index}" + (path.Count > 2 ? $", field '{JsonFormatException.FormatPath(path.Skip(2))}'" : "")
+            : path.Count > 0 ? $"field '{e.PathText}'" : "";
+        if (e.IsSyntaxError) return new ContentException($"{file}: {e.Problem} (line {e.Line}{(where.Length > 0 ? ", " + where : "")}).");
+        return new ContentException($"{file}: {(where.Length > 0 ? where + ": " : "")}{e.Problem} (line {e.Line}).");
     }
 
-    /// <summary>"$.objects[3].resourcesNeededToOpen[0].amount": entry 3, field "resourcesNeededToOpen[0].amount".</summary>
-    [GeneratedRegex(@"^\$\.[A-Za-z_]+\[(?<index>\d+)\]\.?(?<field>.*)$")]
+    /// <summary>"entry 2, field 'icons[0]': " for a place the typed reader names as <c>$.posters[2].icons[0]</c>.</summary>
+    private static string Where(string? jsonPath)
+    {
+        if (string.IsNullOrEmpty(jsonPath) || jsonPath == "$") return "";
+        var entry = EntryPath().Match(jsonPath);
+        if (entry.Success)
+            return $"entry {entry.Groups["index"].Value}" + (entry.Groups["rest"].Length > 0 ? $", field '{entry.Groups["rest"].Value}'" : "") + ": ";
+        return $"field '{jsonPath.TrimStart('$', '.')}': ";
+    }
+
+    /// <summary>The reader's complaint without its own place, and an unknown field said plainly.</summary>
+    private static string Reason(JsonException e)
+    {
+        string message = e.Message;
+        const string unknown = "The JSON property '";
+        if (message.StartsWith(unknown, StringComparison.Ordinal) && message.Contains("could not be mapped", StringComparison.Ordinal))
+        {
+            int end = message.IndexOf('\'', unknown.Length);
+            return $"there is no field '{message[unknown.Length..end]}' here";
+        }
+        if (message.Contains("could not be converted", StringComparison.Ordinal)) return "holds a value of the wrong kind";
+        int at = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return at > 0 ? message[..at] : message;
+    }
+
+    [GeneratedRegex(@"^\$\.[A-Za-z0-9_]+\[(?<index>\d+)\]\.?(?<rest>.*)$")]
     private static partial Regex EntryPath();
 }

@@ -49,7 +49,7 @@ public class ContentLibraryTests
     [InlineData("base_objects.json", "objects[6].bonus.bonusAmount=-1", "base_objects.json: entry 6, field 'bonus.bonusAmount'")]
     [InlineData("base_objects.json", "objects[7].upgradeLevel=0", "base_objects.json: entry 7, field 'upgradeLevel'")]
     [InlineData("base_objects.json", "objects[7].icon=nonsense", "base_objects.json: entry 7, field 'icon'")]
-    [InlineData("base_objects.json", "objects[8].colour=blue", "base_objects.json: entry 8, field 'colour': is not a field")]
+    [InlineData("base_objects.json", "objects[8].colour=blue", "base_objects.json: entry 8, field 'colour': there is no field 'colour' here")]
     public void A_broken_data_file_stops_the_start_naming_the_file_the_entry_and_the_field(string file, string change, string expected)
     {
         var folder = Path.Combine(Path.GetTempPath(), "vantrell-content", Guid.NewGuid().ToString("N"));
