@@ -14,6 +14,8 @@ internal static class BuiltInScenes
 
     public static void Register(Options options)
     {
+        // The player's base yard alone on a plain ground, with the player in front of it.
+        SceneManager.Register(Vantrell.BaseManagement.BasePreviewScene.BuildIndex, Vantrell.BaseManagement.BasePreviewScene.SceneName, Vantrell.BaseManagement.BasePreviewScene.Build);
         // A bare scene, for measuring the runtime alone.
         SceneManager.Register(EmptyIndex, Empty, static () => { });
         Vantrell.Content.GameScenes.Register();

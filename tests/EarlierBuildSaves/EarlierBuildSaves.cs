@@ -66,6 +66,7 @@ namespace EarlierBuild
     {
         public const string PlayerId = "player";
         public const string StoreId = "playerResources";
+        public const string BaseId = "playerBase";
 
         public static Dictionary<string, object> Build()
         {
@@ -73,14 +74,21 @@ namespace EarlierBuild
             foreach (var (type, amount) in new[] { ("Money", 120), ("Bottle", 4), ("Can", 3), ("Whire", 1), ("ToiletPaper", 2) })
                 resources.resourcesSaveInfo.Add(new ResourceSaveInfo { type = type, amount = amount });
 
+            // The shelter built twice over (its first level's model hidden), its third level half paid, the stove untouched.
             var playerBase = new PlayerBaseSaveInfo();
             var shack = new BaseObjectSaveInfo { id = "shack_1", isOpened = true, showVisual = false };
-            shack.givenResources.Add(new ResourceGivenSaveInfo { type = "Planks", amount = 10 });
-            shack.givenResources.Add(new ResourceGivenSaveInfo { type = "Brick", amount = 6 });
-            var shack2 = new BaseObjectSaveInfo { id = "shack_2", isOpened = false, showVisual = true };
-            shack2.givenResources.Add(new ResourceGivenSaveInfo { type = "Planks", amount = 3 });
+            shack.givenResources.Add(new ResourceGivenSaveInfo { type = "Box", amount = 4 });
+            shack.givenResources.Add(new ResourceGivenSaveInfo { type = "Cloth", amount = 2 });
+            var shack2 = new BaseObjectSaveInfo { id = "shack_2", isOpened = true, showVisual = true };
+            shack2.givenResources.Add(new ResourceGivenSaveInfo { type = "Planks", amount = 6 });
+            shack2.givenResources.Add(new ResourceGivenSaveInfo { type = "Rope", amount = 2 });
+            shack2.givenResources.Add(new ResourceGivenSaveInfo { type = "Box", amount = 2 });
+            var shack3 = new BaseObjectSaveInfo { id = "shack_3", isOpened = false, showVisual = false };
+            shack3.givenResources.Add(new ResourceGivenSaveInfo { type = "Brick", amount = 3 });
+            shack3.givenResources.Add(new ResourceGivenSaveInfo { type = "Whire", amount = 2 });
             playerBase.objectsSaveInfo.Add(shack);
             playerBase.objectsSaveInfo.Add(shack2);
+            playerBase.objectsSaveInfo.Add(shack3);
             playerBase.objectsSaveInfo.Add(new BaseObjectSaveInfo { id = "stove_1" });
 
             return new Dictionary<string, object>
@@ -92,7 +100,7 @@ namespace EarlierBuild
                     ["Vantrell.Combat.BonusSystem"] = new BonusSystem.BonusSaveInfo { bonusDamage = 1.5f, bonusSpeed = 0.25f, bonusHealth = 20f, bonusCapacity = 5 },
                 },
                 [StoreId] = new Dictionary<string, object> { ["Vantrell.Game.PlayerResources"] = resources },
-                ["playerBase"] = new Dictionary<string, object> { ["Vantrell.BaseManagement.PlayerBase"] = playerBase },
+                [BaseId] = new Dictionary<string, object> { ["Vantrell.BaseManagement.PlayerBase"] = playerBase },
                 ["questSystem"] = new Dictionary<string, object> { ["Vantrell.Quests.QuestSystem"] = 3 },
                 ["tutorialManager"] = new Dictionary<string, object> { ["Vantrell.Tutorial.TutorialManager"] = 7 },
                 ["analyticsEvents"] = new Dictionary<string, object>

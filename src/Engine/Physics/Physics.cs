@@ -41,6 +41,13 @@ public readonly struct RaycastHit
 /// <summary>Bit masks over <see cref="SceneObject.Layer"/> for queries.</summary>
 public static class LayerMask
 {
+    /// <summary>
+    /// Colliders on this layer are left out when a press looks for the object under the pointer:
+    /// large trigger zones use it, so that they do not swallow presses meant for what stands inside.
+    /// Queries still hit them.
+    /// </summary>
+    public const int IgnoreRaycast = 2;
+
     /// <summary>The mask holding each of <paramref name="layers"/> (0-31); other numbers are ignored with a warning.</summary>
     public static int GetMask(params int[] layers)
     {

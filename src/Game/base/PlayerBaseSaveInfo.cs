@@ -1,8 +1,8 @@
 namespace Vantrell.BaseManagement;
 
 /// <summary>
-/// The saved state of the player base: one entry per base object, in the base's order. The base's
-/// component comes later; its record is declared now so that saves holding it read in full and keep it.
+/// The saved state of the player base: one entry per base object, in the base's order. Laid out as
+/// the earlier builds saved it, so their saves read in full.
 /// </summary>
 [Serializable]
 public sealed class PlayerBaseSaveInfo

@@ -47,6 +47,9 @@ public sealed class ContentLibrary
 
     public IReadOnlyList<LootTableData> LootTables { get; }
 
+    /// <summary>The base catalogue, read by the base's own loader.</summary>
+    public Vantrell.BaseManagement.BaseObjectsDB BaseObjects { get; private init; } = new();
+
     public Item ItemFor(ResourceType type) => _itemsByResource[type];
 
     public LootTableData Table(string id) =>
@@ -59,7 +62,7 @@ public sealed class ContentLibrary
             throw new ContentException($"the folder of the game's data files is missing (looked for {folder}, which should hold {ItemsFile} and {LootTablesFile}).");
         var (items, byResource) = LoadItems(Path.Combine(folder, ItemsFile));
         var tables = LoadTables(Path.Combine(folder, LootTablesFile));
-        return new ContentLibrary(items, byResource, tables);
+        return new ContentLibrary(items, byResource, tables) { BaseObjects = Vantrell.BaseManagement.BaseObjectsFile.Load(folder) };
     }
 
     private static JsonArray ReadList(string path, string listName)

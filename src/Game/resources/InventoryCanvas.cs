@@ -18,27 +18,51 @@ public class InventoryCanvas : Behaviour
 
     [NonSerialized] private PlayerResources? _store;
 
+    /// <summary>Whether the button follows the store: from the first frame until the component is first disabled.</summary>
+    [NonSerialized] private bool _following;
+
+    /// <summary>The maximum the button shows now.</summary>
+    [NonSerialized] private int _shownMaximum;
+
     private PlayerResources Store => _store ??= Singleton<PlayerResources>.Instance;
 
     protected override void Start()
     {
         Store.OnResourceUpdate += OnResourceUpdateCallback;
-        if (capacityButtonText is not null) capacityButtonText.Content = LoadText();
+        _following = true;
+        RefreshButton();
     }
 
     protected override void OnDisable()
     {
+        _following = false;
         if (_store is not null) _store.OnResourceUpdate -= OnResourceUpdateCallback;
+    }
+
+    /// <summary>
+    /// The capacity bonus grows without a resource update (a base object opens after the payment
+    /// that opened it, a save restores the totals), so the button looks at the maximum every frame.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (_following && Store.GetMaxCapacityWithBonus() != _shownMaximum) RefreshButton();
     }
 
     private void OnResourceUpdateCallback(ResourceType type, int resultAmount, int changeAmount)
     {
-        if (capacityButtonText is not null) capacityButtonText.Content = LoadText();
+        RefreshButton();
         if (content is { ActiveSelf: true }) UpdateUI();
     }
 
     /// <summary>The load against the capacity, as "{0}/{1}".</summary>
     public string LoadText() => string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Store.GetCurrentCapacity(), Store.GetMaxCapacityWithBonus());
+
+    private void RefreshButton()
+    {
+        if (capacityButtonText is null) return;
+        capacityButtonText.Content = LoadText();
+        _shownMaximum = Store.GetMaxCapacityWithBonus();
+    }
 
     /// <summary>Refills the cells with every non-zero entry, packed from the first cell, and the load text.</summary>
     public void UpdateUI()

@@ -30,6 +30,26 @@ public class ContentLibraryTests
     [InlineData("loot_tables.json", "tables[0].rows[1].probability=1.5", "table 'bottles', row 1, field 'probability'")]
     [InlineData("loot_tables.json", "tables[2].rows[0].resource=Unobtainium", "table 'kitchen', row 0, field 'resource'")]
     [InlineData("loot_tables.json", "tables[3].id=bottles", "loot_tables.json: entry 3, field 'id'")]
+    [InlineData("base_objects.json", "objects[4].id=shack_1", "base_objects.json: entry 4, field 'id': 'shack_1' is used twice")]
+    [InlineData("base_objects.json", "objects[1].previousObjectID=shack_9", "base_objects.json: entry 1, field 'previousObjectID': names no entry")]
+    [InlineData("base_objects.json", "objects[0].previousObjectID=shack_3", "base_objects.json: entry 0, field 'previousObjectID': its previous levels go round")]
+    [InlineData("base_objects.json", "objects[2].previousObjectID=shack_1", "base_objects.json: entry 2, field 'previousObjectID': 'shack_1' is already the previous level of entry 1")]
+    [InlineData("base_objects.json", "objects[0].nextLevelObjectID=nowhere", "base_objects.json: entry 0, field 'nextLevelObjectID'")]
+    [InlineData("base_objects.json", "objects[5].upgradesNeededBeforeOpen[0]=hut", "base_objects.json: entry 5, field 'upgradesNeededBeforeOpen[0]'")]
+    [InlineData("base_objects.json", "objects[2].resourcesNeededToOpen[1].type=Gold", "base_objects.json: entry 2, field 'resourcesNeededToOpen[1].type'")]
+    [InlineData("base_objects.json", "objects[2].resourcesNeededToOpen[1].type=bottle", "base_objects.json: entry 2, field 'resourcesNeededToOpen[1].type'")]
+    [InlineData("base_objects.json", "objects[2].resourcesNeededToOpen[1].type=Bottle, Can", "base_objects.json: entry 2, field 'resourcesNeededToOpen[1].type'")]
+    [InlineData("base_objects.json", "objects[2].resourcesNeededToOpen[1].type=3", "base_objects.json: entry 2, field 'resourcesNeededToOpen[1].type'")]
+    [InlineData("base_objects.json", "objects[2].resourcesNeededToOpen[1].type=Brick", "base_objects.json: entry 2, field 'resourcesNeededToOpen[1].type': Brick is already line 0")]
+    [InlineData("base_objects.json", "objects[3].resourcesNeededToOpen[0].amount=0", "base_objects.json: entry 3, field 'resourcesNeededToOpen[0].amount'")]
+    [InlineData("base_objects.json", "objects[3].resourcesNeededToOpen[0].amount=2.5", "base_objects.json: entry 3, field 'resourcesNeededToOpen[0].amount'")]
+    [InlineData("base_objects.json", "objects[3].resourcesNeededToOpen[0].amount=ten", "base_objects.json: entry 3, field 'resourcesNeededToOpen[0].amount'")]
+    [InlineData("base_objects.json", "objects[6].bonus.type=Luck", "base_objects.json: entry 6, field 'bonus.type'")]
+    [InlineData("base_objects.json", "objects[6].bonus.type=1", "base_objects.json: entry 6, field 'bonus.type'")]
+    [InlineData("base_objects.json", "objects[6].bonus.bonusAmount=-1", "base_objects.json: entry 6, field 'bonus.bonusAmount'")]
+    [InlineData("base_objects.json", "objects[7].upgradeLevel=0", "base_objects.json: entry 7, field 'upgradeLevel'")]
+    [InlineData("base_objects.json", "objects[7].icon=nonsense", "base_objects.json: entry 7, field 'icon'")]
+    [InlineData("base_objects.json", "objects[8].colour=blue", "base_objects.json: entry 8, field 'colour': there is no field 'colour' here")]
     public void A_broken_data_file_stops_the_start_naming_the_file_the_entry_and_the_field(string file, string change, string expected)
     {
         var error = LoadBroken(file, original =>
@@ -119,7 +139,7 @@ public class ContentLibraryTests
         }
     }
 
-    /// <summary>Applies "a[1].b[2].c=value" to a JSON tree (numbers stay numbers, other values are texts).</summary>
+    /// <summary>Applies "a[1].b[2].c=value" or "a[1].b[2]=value" to a JSON tree (numbers stay numbers, other values are texts).</summary>
     private static void Apply(JsonNode root, string change)
     {
         var (path, value) = (change[..change.IndexOf('=')], change[(change.IndexOf('=') + 1)..]);
@@ -131,11 +151,13 @@ public class ContentLibraryTests
             string name = part.Contains('[') ? part[..part.IndexOf('[')] : part;
             int? index = part.Contains('[') ? int.Parse(part[(part.IndexOf('[') + 1)..^1], System.Globalization.CultureInfo.InvariantCulture) : null;
             bool last = i == parts.Length - 1;
-            if (last && index is null)
+            if (last)
             {
-                node[name] = double.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var number)
+                JsonNode newValue = double.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var number)
                     ? JsonValue.Create(number)
                     : JsonValue.Create(value);
+                if (index is null) node[name] = newValue;
+                else node[name]![index.Value] = newValue;
                 return;
             }
             node = index is null ? node[name]! : node[name]![index.Value]!;

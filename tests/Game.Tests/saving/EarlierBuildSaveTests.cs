@@ -4,6 +4,8 @@ using System.Collections;
 using System.Numerics;
 using System.Reflection;
 using Engine;
+using Vantrell.BaseManagement;
+using Vantrell.Combat;
 using Vantrell.Content;
 using Vantrell.Game;
 using Vantrell.Saving;
@@ -67,6 +69,55 @@ public class EarlierBuildSaveTests
             ((Dictionary<string, object>)map[EarlierSave.StoreId])["Vantrell.Game.PlayerResources"] = "owned";
         }
         SameGraph(fixture, written, "save");
+    }
+
+    [Fact]
+    public void Its_base_and_bonus_records_read_in_full_into_the_live_base_and_are_saved_back_as_they_were()
+    {
+        using var w = new GameWorld();
+        using var log = Log.Capture();
+        StoreFixture.Store(100, Enum.GetValues<ResourceType>().Select(t => (t, 0)).ToArray());
+        // The earlier builds kept the bonus totals on the player's entity.
+        var player = new SceneObject("Player");
+        player.AddComponent<SaveableEntity>().uniqueIdentifier = EarlierSave.PlayerId;
+        var bonuses = player.AddComponent<BonusSystem>();
+        var yard = BaseYardBuilder.Build(new BaseYardSetup(Vector3.Zero, 0f, ContentLibrary.Shipped.BaseObjects, bonuses));
+        var slot = new SceneObject("SaveSlot").AddComponent<SavingSystem>();
+        var events = new List<string>();
+        yard.Base.OnObjectOpened += entry => events.Add(entry.id);
+        yard.Base.OnResourcesGiven += () => events.Add("given");
+        var fixture = EarlierSave.Build();
+        File.WriteAllBytes(Path.Combine(w.DataDir, "earlier.sav"), SaveGraphs.FormatterBytes(fixture));
+        w.Step();
+
+        Assert.True(slot.Load("earlier"));
+        w.Step();
+        Assert.Empty(events);
+        Assert.Empty(log.Errors);
+        string Given(string id) => string.Join(" ", yard.Base.GetBaseObject(id)!.resourcesGiven.Select(p => $"{p.Key}:{p.Value}"));
+        Assert.Equal("Box:4 Cloth:2", Given("shack_1"));
+        Assert.Equal("Planks:6 Rope:2 Box:2", Given("shack_2"));
+        Assert.Equal("Brick:3 Whire:2", Given("shack_3"));
+        Assert.Equal("", Given("stove_1"));
+        Assert.Equal(["shack_1", "shack_2"], yard.Objects.Where(o => o.isOpened).Select(o => o.id));
+        Assert.Equal(["shack_2"], yard.Objects.Where(o => o.visual!.ActiveSelf).Select(o => o.id));
+        Assert.Equal((1.5f, 0.25f, 20f, 5), (bonuses.bonusDamage, bonuses.bonusSpeed, bonuses.bonusHealth, bonuses.bonusCapacity));
+        Assert.Equal("shack_3", yard.Plots.Single(p => p.levelIds[0] == "shack_1").trigger!.objectID);
+        yard.Menu.UpdateUI();
+        Assert.Contains(yard.Menu.content!.GetComponentsInChildren<Vantrell.UI.UpgradeItemUI>(includeInactive: true), r => r.baseObject!.id == "shack_3");
+
+        // Saved again, the objects the earlier build saved are as it wrote them (read with the old
+        // formatter), the others untouched, and the bonus totals as they were.
+        Assert.True(slot.Save("earlier"));
+        var written = Assert.IsType<Dictionary<string, object>>(SaveGraphs.FormatterRead(File.ReadAllBytes(Path.Combine(w.DataDir, "earlier.sav"))));
+        var earlierBase = (earlier::Vantrell.BaseManagement.PlayerBaseSaveInfo)((Dictionary<string, object>)fixture[EarlierSave.BaseId])["Vantrell.BaseManagement.PlayerBase"];
+        var writtenBase = Assert.IsType<PlayerBaseSaveInfo>(((Dictionary<string, object>)written[EarlierSave.BaseId])["Vantrell.BaseManagement.PlayerBase"]);
+        Assert.Equal(yard.Objects.Select(o => o.id), writtenBase.objectsSaveInfo.Select(o => o.id));
+        var earlierIds = earlierBase.objectsSaveInfo.Select(o => o.id).ToArray();
+        SameGraph(earlierBase.objectsSaveInfo, writtenBase.objectsSaveInfo.Where(o => earlierIds.Contains(o.id)).ToList(), "base");
+        Assert.All(writtenBase.objectsSaveInfo.Where(o => !earlierIds.Contains(o.id)), o => Assert.Equal((false, false, 0), (o.isOpened, o.showVisual, o.givenResources.Count)));
+        SameGraph(((Dictionary<string, object>)fixture[EarlierSave.PlayerId])["Vantrell.Combat.BonusSystem"],
+            ((Dictionary<string, object>)written[EarlierSave.PlayerId])["Vantrell.Combat.BonusSystem"], "bonuses");
     }
 
     /// <summary>
