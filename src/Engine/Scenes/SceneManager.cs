@@ -16,13 +16,19 @@ public static class SceneManager
     /// <summary>Raised after a scene has been built and made active.</summary>
     public static event Action<Scene>? SceneLoaded;
 
-    /// <summary>Adds a scene; <paramref name="build"/> creates its objects when it loads.</summary>
+    /// <summary>
+    /// Adds a scene; <paramref name="build"/> creates its objects when it loads. A build index or a
+    /// name that is already registered is refused: two scenes under one number would silently hide one.
+    /// </summary>
     public static void Register(int buildIndex, string name, Action build)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         ArgumentNullException.ThrowIfNull(build);
         var entries = Runtime.Current.Scenes.Entries;
-        entries.RemoveAll(e => e.BuildIndex == buildIndex || e.Name == name);
+        if (entries.Find(e => e.BuildIndex == buildIndex) is { } byIndex)
+            throw new ArgumentException($"Scene '{name}' cannot take build index {buildIndex}: scene '{byIndex.Name}' has it already.", nameof(buildIndex));
+        if (entries.Find(e => e.Name == name) is { } byName)
+            throw new ArgumentException($"Scene name '{name}' is registered already (build index {byName.BuildIndex}).", nameof(name));
         entries.Add(new SceneEntry(buildIndex, name, build));
         entries.Sort((a, b) => a.BuildIndex.CompareTo(b.BuildIndex));
     }

@@ -15,7 +15,7 @@ namespace Vantrell.BaseManagement;
 public static class BasePreviewScene
 {
     public const string SceneName = "base_preview";
-    public const int BuildIndex = 56;
+    public const int BuildIndex = Vantrell.Content.SceneIndex.BasePreview;
 
     /// <summary>Where the player starts: in front of the yard's entrance, facing into it.</summary>
     public static readonly Vector3 PlayerStart = new(0f, 0f, -15f);

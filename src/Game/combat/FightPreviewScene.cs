@@ -15,7 +15,7 @@ namespace Vantrell.Content;
 /// </summary>
 public static class FightPreviewScene
 {
-    public const int BuildIndex = 54;
+    public const int BuildIndex = SceneIndex.FightPreview;
     public const string SceneName = "fight_preview";
 
     public static readonly Vector3 PlayerStart = Vector3.Zero;

@@ -11,7 +11,7 @@ namespace Vantrell.Content;
 /// </summary>
 public static class CitySceneBuilder
 {
-    public const int BuildIndex = 1;
+    public const int BuildIndex = SceneIndex.City;
     public const string SceneName = "city";
 
     /// <summary>Maximum carried load without bonus.</summary>

@@ -17,7 +17,7 @@ namespace Vantrell.Content;
 /// </summary>
 public static class IntroSceneBuilder
 {
-    public const int BuildIndex = 0;
+    public const int BuildIndex = SceneIndex.Intro;
     public const string SceneName = "intro";
 
     /// <summary>Registers the intro scene under <see cref="BuildIndex"/> and <see cref="SceneName"/>.</summary>
