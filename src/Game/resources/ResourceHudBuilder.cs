@@ -5,40 +5,30 @@ using Vantrell.Game;
 
 namespace Vantrell.Content;
 
-/// <summary>Everything of the HUD the scene wires to the game.</summary>
-public sealed record Hud(
-    Canvas Canvas,
+/// <summary>The resource HUD's widgets the scene wires to the game.</summary>
+public sealed record ResourceHud(
     ResouceUIPanel Counters,
     InventoryCanvas Inventory,
     Button LoadButton,
     RemovingItemPopup DiscardPopup,
-    Joystick Joystick,
-    TouchField TouchField,
-    PauseMenu PauseMenu,
     LootPopups LootPopups,
     Tooltip Tooltip);
 
 /// <summary>
-/// Builds the city HUD: the money, cans and bottles counters at the top left, the load button at the
-/// top right with the inventory panel it opens (also by I or Tab) and the loot lines under it, the
-/// discard dialog, the joystick at the lower left, the camera touch field over the right half of the
-/// screen, and the tooltip that names what the pointer rests on.
+/// Builds the resource HUD on the HUD canvas: the money, cans and bottles counters at the top left,
+/// the hint at the bottom, the load button at the top right with the inventory panel it opens (also
+/// by I or Tab) and the loot lines under it, the discard dialog, and the tooltip that names what the
+/// pointer rests on.
 /// </summary>
-public static class HudBuilder
+public static class ResourceHudBuilder
 {
     public const int SlotCount = 16;
 
     private static readonly Vector2 TopLeft = new(0f, 1f);
 
-    public static Hud Build(Func<ResourceType, Sprite?> icons)
+    public static ResourceHud Build(Transform hud, Func<ResourceType, Sprite?> icons)
     {
-        var canvas = UIFactory.CreateCanvas("HUD");
-        canvas.ReferenceResolution = new Vector2(1920, 1080);
-        var root = canvas.Transform;
-
-        // Lowest first: the touch field lies under every control so buttons keep their presses.
-        var touchField = BuildTouchField(root);
-        var joystick = BuildJoystick(root);
+        var root = hud;
         var counters = BuildCounters(root, icons);
         BuildHint(root);
         var lootPopups = BuildLootPopups(root);
@@ -49,31 +39,7 @@ public static class HudBuilder
         popupObject.Transform.SetSiblingIndex(root.ChildCount - 1);
         popupObject.SetActive(false);
         tooltip.Transform.SetSiblingIndex(root.ChildCount - 1);
-        var pauseMenu = BuildPauseMenu();
-        return new Hud(canvas, counters, inventory, loadButton, popup, joystick, touchField, pauseMenu, lootPopups, tooltip);
-    }
-
-    /// <summary>The Esc menu, on its own canvas above the HUD (and below the fader).</summary>
-    private static PauseMenu BuildPauseMenu()
-    {
-        var canvas = UIFactory.CreateCanvas("PauseMenu", sortingOrder: 500);
-        canvas.ReferenceResolution = new Vector2(1920, 1080);
-        var menu = canvas.SceneObject.AddComponent<PauseMenu>();
-        var shade = UIFactory.Create("Shade", canvas.Transform);
-        shade.Stretch();
-        shade.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.55f);
-        var box = UiStyle.Anchored("Box", shade, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 420f));
-        box.Pivot = new Vector2(0.5f, 0.5f);
-        UiStyle.PanelImage(box, UiStyle.Panel, 30);
-        var title = UiStyle.Label("Title", box, "Paused", 56, UiStyle.Accent, TextAnchor.MiddleCenter);
-        title.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(0f, 90f));
-        var resume = UiStyle.ColouredButton("Resume", box, "Resume", UiStyle.Confirm, new Vector2(0f, 10f), new Vector2(380f, 90f), 36);
-        var quit = UiStyle.ColouredButton("Quit", box, "Quit", UiStyle.Danger, new Vector2(0f, -110f), new Vector2(380f, 90f), 36);
-        resume.OnClick.AddListener(menu.Resume);
-        quit.OnClick.AddListener(menu.Quit);
-        menu.panel = shade.SceneObject;
-        shade.SceneObject.SetActive(false);
-        return menu;
+        return new ResourceHud(counters, inventory, loadButton, popup, lootPopups, tooltip);
     }
 
     /// <summary>What the hint line at the bottom says: what to do, and the keys.</summary>
@@ -129,31 +95,6 @@ public static class HudBuilder
         component.chrome = 84f;
         popups.lineTemplate = component;
         return popups;
-    }
-
-    private static TouchField BuildTouchField(Transform root)
-    {
-        var rect = UIFactory.Create("TouchField", root);
-        rect.SetAnchors(new Vector2(0.5f, 0f), new Vector2(1f, 1f));
-        rect.SizeDelta = Vector2.Zero;
-        rect.SceneObject.AddComponent<Image>().Color = Color.Clear;
-        return rect.SceneObject.AddComponent<TouchField>();
-    }
-
-    private static Joystick BuildJoystick(Transform root)
-    {
-        var joystick = UIFactory.CreateJoystick("Joystick", root, radius: 110f);
-        var rect = joystick.SceneObject.GetComponent<RectTransform>()!;
-        var ring = joystick.SceneObject.GetComponent<Image>()!;
-        ring.Color = Color.White;
-        ring.Sprite = Icons.Disc(220, new Color(0.08f, 0.1f, 0.16f, 0.45f), new Color(1f, 1f, 1f, 0.6f), 5);
-        var knob = joystick.Handle!.SceneObject.GetComponent<Image>()!;
-        knob.Color = Color.White;
-        knob.Sprite = Icons.Disc(110, new Color(0.96f, 0.96f, 0.98f, 0.9f), UiStyle.Accent, 6);
-        rect.SetAnchors(Vector2.Zero, Vector2.Zero);
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = new Vector2(250f, 250f);
-        return joystick;
     }
 
     private static ResouceUIPanel BuildCounters(Transform root, Func<ResourceType, Sprite?> icons)

@@ -1,49 +1,19 @@
 using System.Numerics;
 using Engine;
-using Engine.Animation;
 using Engine.Physics;
 using Engine.Rendering;
-using Vantrell.Combat;
-using Vantrell.Core;
-using Vantrell.Saving;
 
 namespace Vantrell.Content;
 
-/// <summary>The player character and what it carries: movement, scheduler, taps, looting, body and figure.</summary>
-public static class PlayerBuilder
+/// <summary>
+/// What the player carries for looting: the <see cref="Looter"/> with its range volume (which angers
+/// people nearby) and the rummage dust, and the sounds of picked-up things and coins.
+/// </summary>
+public static class LooterBuilder
 {
-    public const string PlayerTag = "Player";
-    public const int PlayerLayer = 8;
-
-    public static SceneObject Build(Vector3 position, float yaw, BonusSystem bonusSystem, string saveId)
+    /// <summary>Adds the looting parts to <paramref name="player"/>, which should still be inactive.</summary>
+    public static Looter AddTo(SceneObject player)
     {
-        var player = new SceneObject("Player") { Tag = PlayerTag, Layer = PlayerLayer };
-        player.SetActive(false);
-        player.AddComponent<SaveableEntity>().uniqueIdentifier = saveId;
-        player.Transform.Position = position;
-        player.Transform.Rotation = MathEx.Euler(0f, yaw, 0f);
-
-        var body = player.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
-        var capsule = player.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.35f;
-        capsule.Height = 1.8f;
-        capsule.Center = new Vector3(0f, 0.9f, 0f);
-
-        player.AddComponent<ActionScheduler>();
-        var animator = player.AddComponent<Animator>();
-        animator.Controller = PlayerAnimations.Create();
-        var figure = player.AddComponent<CharacterFigure>();
-        figure.ShirtColor = Color.FromHex("#5B7F3A");
-        figure.TrousersColor = Color.FromHex("#4A4036");
-        figure.ShoesColor = Color.FromHex("#2B2622");
-
-        var movement = player.AddComponent<CharacterController>();
-        movement.animator = animator;
-        movement.bonusSystem = bonusSystem;
-        player.AddComponent<PlayerControl>();
-
         var looter = player.AddComponent<Looter>();
         looter.lootTickTime = 1.2f;
         looter.lootAnimationTime = 0.45f;
@@ -59,13 +29,12 @@ public static class PlayerBuilder
         sounds.pickupClip = AudioClip.SynthPickupBlip();
         sounds.coinClip = AudioClip.SynthCoin();
 
-        player.SetActive(true);
-        return player;
+        return looter;
     }
 
     private static LooterRangeCollider BuildLootingRange(SceneObject player)
     {
-        var range = new SceneObject("LootingRange") { Layer = PlayerLayer };
+        var range = new SceneObject("LootingRange") { Layer = PlayerBuilder.PlayerLayer };
         range.Transform.SetParent(player.Transform, keepWorldPosition: false);
         var sphere = range.AddComponent<SphereCollider>();
         sphere.IsTrigger = true;
