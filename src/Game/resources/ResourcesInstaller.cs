@@ -25,7 +25,7 @@ public static class ResourcesInstaller
         city.Store = BuildStore(content, city.BonusSystem);
         var looter = LooterBuilder.AddTo(city.Player);
 
-        var flying = ContainerBuilder.FlyingItemTemplates();
+        var flying = ContainerBuilder.FlyingItemTemplates(content);
         var containers = new List<TrashContainer>();
         var spots = city.Layout.ContainerSpots;
         for (int i = 0; i < spots.Count; i++)

@@ -30,9 +30,9 @@ public sealed record AdsTuning(
     float CloseDelaySeconds,
     bool AutoCache,
     AdTexts Texts,
-    IReadOnlyList<AdPoster> Posters)
+    IReadOnlyList<AdPoster> Posters) : IDataFile<AdsTuning>
 {
-    public const string FileName = "ads.json";
+    public static string FileName => "ads.json";
 
     /// <summary>A close button later than this would keep the game stopped far too long; a typo must not do that.</summary>
     public const float MaxCloseDelaySeconds = 30f;
@@ -43,7 +43,7 @@ public sealed record AdsTuning(
     private static AdsTuning? _shipped;
 
     /// <summary>The shipped tuning, read once.</summary>
-    public static AdsTuning Shipped => _shipped ??= Load(ContentLibrary.DefaultFolder);
+    public static AdsTuning Shipped => _shipped ??= ContentLibrary.Shipped.Get<AdsTuning>();
 
     /// <summary>Reads and checks <c>ads.json</c> in <paramref name="folder"/>; a broken file throws <see cref="ContentException"/>.</summary>
     public static AdsTuning Load(string folder)

@@ -19,6 +19,16 @@ public class ContentLibraryTests
         Assert.Equal(16, covered.Length);
     }
 
+    [Fact]
+    public void Every_shipped_data_file_has_exactly_one_loader_and_loads_with_the_library()
+    {
+        var claimed = ContentLibrary.Kinds.Select(ContentLibrary.FileNameOf).ToArray();
+        Assert.Equal(claimed.Length, claimed.Distinct(StringComparer.Ordinal).Count());
+        var shipped = Directory.GetFiles(ContentLibrary.DefaultFolder, "*.json").Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal);
+        Assert.Equal(shipped, claimed.Order(StringComparer.Ordinal));
+        Assert.NotNull(ContentLibrary.Load(ContentLibrary.DefaultFolder).Get<ItemLibrary>());
+    }
+
     [Theory]
     // file, a change to its JSON, what the message must name
     [InlineData("items.json", "items[3].price=-1", "items.json: entry 3, field 'price'")]
@@ -63,14 +73,14 @@ public class ContentLibraryTests
 
     [Theory]
     // file, text in the shipped file, what it becomes, what the message must name
-    [InlineData("items.json", "\"itemName\": \"Apple\",", "\"itemName\": \"Apple\", \"itemName\": \"Pear\",", "items.json: entry 1: the key 'itemName' appears twice (line 13).")]
+    [InlineData("items.json", "\"itemName\": \"Apple\",", "\"itemName\": \"Apple\", \"itemName\": \"Pear\",", "items.json: entry 1: the key 'itemName' appears twice (line 14).")]
     [InlineData("items.json", "\"itemName\": \"Apple\"", "\"itemName\": \"Ap\\ud800ple\"", "items.json: entry 1, field 'itemName': the text holds a lone surrogate")]
     [InlineData("items.json", "\"itemName\": \"Apple\"", "\"\\udc00\": 1, \"itemName\": \"Apple\"", "items.json: entry 1: a key holds a lone surrogate")]
     [InlineData("items.json", "\"resource\": \"Money\"", "\"resource\": \"Money, Apple\"", "items.json: entry 0, field 'resource': must name one of Money, Apple")]
     [InlineData("items.json", "\"resource\": \"Bottle2\"", "\"resource\": \"3\"", "items.json: entry 3, field 'resource': must name one of Money, Apple, Bottle, Bottle2, Box, Brick, Can, Cloth, Conserve2, Cup2, Planks, Rope, Sandvich, Scrap, Whire, ToiletPaper, not the text \"3\"")]
     [InlineData("items.json", "\"resource\": \"Apple\"", "\"resource\": \" Apple\"", "items.json: entry 1, field 'resource'")]
     [InlineData("items.json", "\"resource\": \"Apple\"", "\"resource\": 1", "items.json: entry 1, field 'resource': must name one of Money, Apple, Bottle, Bottle2, Box, Brick, Can, Cloth, Conserve2, Cup2, Planks, Rope, Sandvich, Scrap, Whire, ToiletPaper, not 1")]
-    [InlineData("items.json", "\"price\": 2,", "\"price\": \"2\",", "items.json: entry 1, field 'price': must be a whole number of 0 or more, not the text \"2\"")]
+    [InlineData("items.json", "\"price\": 2,", "\"price\": \"2\",", "items.json: entry 1, field 'price': must be a whole number, not the text \"2\"")]
     [InlineData("items.json", "\"price\": 2,", "", "items.json: entry 1, field 'price': must be a whole number of 0 or more, and it is missing")]
     [InlineData("items.json", "\"items\": [", "\"items\": [], \"items\": [", "items.json: the key 'items' appears twice")]
     [InlineData("items.json", "\"price\": 2,", "\"price\": 2,,", "items.json: not valid JSON: ")]
