@@ -7,7 +7,7 @@ namespace Vantrell.Content;
 
 /// <summary>
 /// Adds resources and gathering to the city: the resource store, the looter on the player, a trash
-/// container on every container spot of the district with the loot table the district names for it,
+/// container on every container spot of the district with the loot table <c>district.json</c> names for it,
 /// and the resource HUD (counters, load button, inventory, loot lines, discard dialog, tooltip).
 /// </summary>
 public static class ResourcesInstaller
@@ -31,7 +31,7 @@ public static class ResourcesInstaller
         for (int i = 0; i < spots.Count; i++)
         {
             var spot = spots[i];
-            var table = content.LootTables[i % content.LootTables.Count];
+            var table = content.Table(city.Layout.ContainerLootTables[i]);
             containers.Add(ContainerBuilder.Build($"TrashContainer {i + 1}", spot.Position, spot.Yaw, table, content, flying, i));
         }
         city.Containers = containers;

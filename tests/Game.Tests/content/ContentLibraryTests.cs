@@ -60,6 +60,11 @@ public class ContentLibraryTests
     [InlineData("base_objects.json", "objects[7].upgradeLevel=0", "base_objects.json: entry 7, field 'upgradeLevel'")]
     [InlineData("base_objects.json", "objects[7].icon=nonsense", "base_objects.json: entry 7, field 'icon'")]
     [InlineData("base_objects.json", "objects[8].colour=blue", "base_objects.json: entry 8, field 'colour': there is no field 'colour' here")]
+    [InlineData("district.json", "containers.blocks[2].lootTables[1]=nowhere", "district.json: field 'containers.blocks[2].lootTables[1]': names no loot table of loot_tables.json ('nowhere')")]
+    [InlineData("district.json", "containers.blocks[3].column=1", "district.json: field 'containers.blocks[3]': names the park's block")]
+    [InlineData("district.json", "containers.blocks[3].row=3", "district.json: field 'containers.blocks[3].row': must be a whole number from 0 to 2, not 3")]
+    [InlineData("district.json", "begSpots.blocks[1].side=Up", "district.json: field 'begSpots.blocks[1].side': must name one of South, East, North, West, not the text \"Up\"")]
+    [InlineData("district.json", "containers.fromWall=9", "district.json: field 'containers.fromWall': must be a number from 0 to 3, not 9")]
     public void A_broken_data_file_stops_the_start_naming_the_file_the_entry_and_the_field(string file, string change, string expected)
     {
         var error = LoadBroken(file, original =>

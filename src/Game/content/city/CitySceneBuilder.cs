@@ -30,7 +30,8 @@ public static class CitySceneBuilder
 
     public static CityScene Build(ContentLibrary content, DistrictOptions districtOptions)
     {
-        var city = new CityContext(content, CityDistrict.Build(districtOptions));
+        ArgumentNullException.ThrowIfNull(content);
+        var city = new CityContext(content, CityDistrict.Build(districtOptions, content.Get<DistrictSpotRules>()));
         foreach (var install in Installers) install(city);
         city.Complete();
         return CityScene.Of(city);

@@ -11,11 +11,14 @@ namespace Vantrell.Content;
 /// </summary>
 public static class CityDistrict
 {
-    /// <summary>Builds the district; the same <paramref name="options"/> (seed) always give the same district.</summary>
-    public static DistrictLayout Build(DistrictOptions? options = null)
+    /// <summary>
+    /// Builds the district; the same <paramref name="options"/> (seed) and <paramref name="spots"/> always
+    /// give the same district. Without spot rules, the shipped <c>district.json</c> places the spots.
+    /// </summary>
+    public static DistrictLayout Build(DistrictOptions? options = null, DistrictSpotRules? spots = null)
     {
         options ??= new DistrictOptions();
-        var plan = DistrictPlan.Create(options);
+        var plan = DistrictPlan.Create(options, spots ?? ContentLibrary.Shipped.Get<DistrictSpotRules>());
         // Details that no spot depends on (tree leaves, the backdrop) draw from a stream of their own,
         // so changing them never moves a building.
         var detailRandom = new Random(unchecked(options.Seed * 7919 + 17));
@@ -44,6 +47,7 @@ public static class CityDistrict
             Bounds = Bounds.FromMinMax(new Vector3(-half, 0f, -half), new Vector3(half, plan.TallestBuilding, half)),
             PlayerSpawn = plan.PlayerSpawn,
             ContainerSpots = plan.ContainerSpots,
+            ContainerLootTables = plan.ContainerLootTables,
             BaseArea = new Bounds(baseCenter, new Vector3(baseSize.X, 0f, baseSize.Y)),
             BegSpots = plan.BegSpots,
             KioskSpots = plan.KioskSpots,
