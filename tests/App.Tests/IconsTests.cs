@@ -93,6 +93,43 @@ public class IconsTests
         Assert.Equal(0, At(7, 7).A);          // beyond the triangle's long side
     }
 
+    /// <summary>Sizes, radii from square to round, outlines under opaque and see-through fills, off-grid places.</summary>
+    public static TheoryData<float, float, float, float, float, float, float> RoundedRects => new()
+    {
+        // x, y, width, height, radius, fill alpha, outline width (0: none)
+        { 0f, 0f, 96f, 40f, 12f, 1f, 0f },
+        { 0f, 0f, 96f, 40f, 0f, 1f, 0f },
+        { 0f, 0f, 60f, 60f, 30f, 1f, 0f },
+        { 3.3f, 2.7f, 70.4f, 33.1f, 9.6f, 0.6f, 0f },
+        { 0f, 0f, 96f, 40f, 14f, 1f, 4f },
+        { 1.5f, 0.5f, 80f, 50f, 6f, 0.5f, 3f },
+        { 0f, 0f, 96f, 64f, 1f, 0.8f, 2.5f },
+        { -10f, 4f, 90f, 20f, 40f, 1f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(RoundedRects))]
+    public void A_rounded_rectangle_paints_the_same_pixels_as_sampling_its_distance_everywhere(float x, float y, float width, float height, float radius, float fillAlpha, float outlineWidth)
+    {
+        var fill = new Color(0.2f, 0.5f, 0.9f, fillAlpha);
+        Color? outline = outlineWidth > 0f ? new Color(1f, 0.8f, 0.1f, 0.9f) : null;
+        var fast = new IconPainter(96, 64);
+        var sampled = new IconPainter(96, 64);
+        foreach (var painter in new[] { fast, sampled }) painter.Circle(new Vector2(30, 30), 25, Color.Red); // something to blend over
+        fast.RoundedRect(x, y, width, height, radius, fill, outline, outlineWidth);
+
+        var half = new Vector2(width, height) * 0.5f;
+        var centre = new Vector2(x, y) + half;
+        float r = Math.Clamp(radius, 0f, MathF.Min(half.X, half.Y));
+        sampled.Shape(new Vector2(x, y), new Vector2(x + width, y + height), p =>
+        {
+            var q = Vector2.Abs(p - centre) - half + new Vector2(r);
+            return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - r;
+        }, fill, outline, outlineWidth);
+
+        Assert.Equal(sampled.ToRgba(), fast.ToRgba());
+    }
+
     private static byte[] Alphas(Sprite sprite)
     {
         var alpha = new byte[sprite.Width * sprite.Height];

@@ -52,11 +52,34 @@ public sealed class IconPainter
         var half = new Vector2(width, height) * 0.5f;
         var centre = new Vector2(x, y) + half;
         radius = Math.Clamp(radius, 0f, MathF.Min(half.X, half.Y));
-        Shape(new Vector2(x, y), new Vector2(x + width, y + height), p =>
+        var box = new Vector2(x, y);
+        Shape(box, box + half * 2f, p =>
         {
             var q = Vector2.Abs(p - centre) - half + new Vector2(radius);
             return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
-        }, fill, outline, outlineWidth);
+        }, fill, outline, outlineWidth, RoundedRectInterior(centre, half, radius, outline is not null ? outlineWidth : 0f));
+    }
+
+    /// <summary>
+    /// The pixels of each row that lie deep inside a rounded rectangle, past the antialiased rim and the
+    /// outline band: away from the corners the distance is the plain box distance, so the span is known
+    /// without sampling. A small margin keeps float rounding on the sampled side.
+    /// </summary>
+    private Func<int, (int From, int To)> RoundedRectInterior(Vector2 centre, Vector2 half, float radius, float outlineWidth)
+    {
+        const float margin = 0.01f;
+        float rim = 0.5f + Math.Max(outlineWidth, 0f) + margin;
+        return y =>
+        {
+            float dy = MathF.Abs(y + 0.5f - centre.Y);
+            float reach;
+            if (dy <= half.Y - Math.Max(radius, rim)) reach = half.X - rim;        // beside the corners: only the side walls
+            else if (dy <= half.Y - rim) reach = half.X - Math.Max(radius, rim);   // between the corners, top and bottom
+            else return (0, -1);
+            // Pixel centres x + 0.5 within centre ± reach.
+            int from = (int)MathF.Ceiling(centre.X - reach - 0.5f), to = (int)MathF.Floor(centre.X + reach - 0.5f);
+            return (Math.Max(from, 0), Math.Min(to, Width - 1));
+        };
     }
 
     /// <summary>A closed polygon (either winding; self-crossing ones fill even-odd).</summary>
@@ -92,16 +115,30 @@ public sealed class IconPainter
     /// Fills any shape given by its distance inside the box <paramref name="min"/>..<paramref name="max"/>;
     /// with an outline, the outer <paramref name="outlineWidth"/> pixels of the shape take the outline colour.
     /// </summary>
-    public void Shape(Vector2 min, Vector2 max, Distance distance, Color fill, Color? outline, float outlineWidth)
+    public void Shape(Vector2 min, Vector2 max, Distance distance, Color fill, Color? outline, float outlineWidth) =>
+        Shape(min, max, distance, fill, outline, outlineWidth, null);
+
+    // interior: for a row, the pixels known to lie at least half a pixel plus the outline inside the
+    // shape; they are blended at full cover without sampling the distance (big panels are almost all inside).
+    private void Shape(Vector2 min, Vector2 max, Distance distance, Color fill, Color? outline, float outlineWidth, Func<int, (int From, int To)>? interior)
     {
         ArgumentNullException.ThrowIfNull(distance);
         int x0 = Math.Max(0, (int)MathF.Floor(min.X) - 1), y0 = Math.Max(0, (int)MathF.Floor(min.Y) - 1);
         int x1 = Math.Min(Width - 1, (int)MathF.Ceiling(max.X) + 1), y1 = Math.Min(Height - 1, (int)MathF.Ceiling(max.Y) + 1);
         bool outlined = outline is not null && outlineWidth > 0f;
+        // Deep inside, the outline band has full cover under an opaque fill and none under a see-through one.
+        bool outlineInside = outlined && fill.A >= 1f;
         for (int y = y0; y <= y1; y++)
         {
+            var (inFrom, inTo) = interior?.Invoke(y) ?? (0, -1);
             for (int x = x0; x <= x1; x++)
             {
+                if (x >= inFrom && x <= inTo)
+                {
+                    if (outlineInside) Blend(x, y, outline!.Value, 1f);
+                    Blend(x, y, fill, 1f);
+                    continue;
+                }
                 float d = distance(new Vector2(x + 0.5f, y + 0.5f));
                 if (outlined)
                 {
