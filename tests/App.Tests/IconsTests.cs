@@ -75,6 +75,26 @@ public class IconsTests
     }
 
     [Fact]
+    public void A_painted_sprite_paints_on_a_worker_and_its_pixels_wait_for_it()
+    {
+        using var started = new ManualResetEventSlim();
+        using var go = new ManualResetEventSlim();
+        var sprite = Sprite.Painted("slow", 2, 1, () =>
+        {
+            started.Set();
+            go.Wait(TimeSpan.FromSeconds(10));
+            return [1, 2, 3, 4, 5, 6, 7, 8];
+        });
+        Assert.True(started.Wait(TimeSpan.FromSeconds(10)), "the painting did not start by itself");
+        Assert.Equal((2, 1), (sprite.Width, sprite.Height)); // known while it paints
+        ThreadPool.QueueUserWorkItem(_ => { Thread.Sleep(30); go.Set(); });
+        Assert.Equal(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 }, sprite.Pixels);
+
+        var wrong = Sprite.Painted("short", 2, 2, () => new byte[3]);
+        Assert.Throws<InvalidOperationException>(() => wrong.Pixels);
+    }
+
+    [Fact]
     public void The_painter_covers_inside_fully_outside_not_and_blends_at_the_edge()
     {
         var painter = new IconPainter(32, 32);

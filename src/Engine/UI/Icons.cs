@@ -299,10 +299,15 @@ public static class Icons
         lock (Gate)
         {
             if (Panels.TryGetValue(key, out var cached)) return cached;
-            var painter = new IconPainter(width, height);
-            if (borderWidth > 0) painter.RoundedRect(0, 0, width, height, radius, fill, border, borderWidth);
-            else painter.RoundedRect(0, 0, width, height, radius, fill);
-            var sprite = painter.ToSprite($"panel:{width}x{height}");
+            // A full-screen panel takes milliseconds to paint: panels paint on workers, side by side,
+            // while the scene that asked for them goes on being built.
+            var sprite = Sprite.Painted($"panel:{width}x{height}", width, height, () =>
+            {
+                var painter = new IconPainter(width, height);
+                if (borderWidth > 0) painter.RoundedRect(0, 0, width, height, radius, fill, border, borderWidth);
+                else painter.RoundedRect(0, 0, width, height, radius, fill);
+                return painter.ToRgba();
+            });
             Panels[key] = sprite;
             return sprite;
         }
