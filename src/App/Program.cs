@@ -47,6 +47,7 @@ internal static class Program
             }
         }
         Log.OpenFile(App.DataPath);
+        StartupProfile.Start(App.DataPath);
         // The game's data files are checked before anything starts: a broken one stops the start
         // with a message naming the file, the entry and the field.
         try { _ = Vantrell.Content.ContentLibrary.Shipped; }
