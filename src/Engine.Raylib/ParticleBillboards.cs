@@ -48,10 +48,12 @@ internal sealed class ParticleBillboards : IDisposable
         Rlgl.SetTexture(_dot.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 128);
-        Corner(-view.Right - view.Up, 0f, 1f);
-        Corner(-view.Right + view.Up, 0f, 0f);
-        Corner(view.Right + view.Up, 1f, 0f);
-        Corner(view.Right - view.Up, 1f, 1f);
+        var right = view.Right * 0.01f;
+        var up = view.Up * 0.01f;
+        Corner(-right - up, 0f, 1f);
+        Corner(-right + up, 0f, 0f);
+        Corner(right + up, 1f, 0f);
+        Corner(right - up, 1f, 1f);
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();

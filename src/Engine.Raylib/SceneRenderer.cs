@@ -113,21 +113,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetFrame(_lighting, eye, Vector3.Zero, 0.01f);
         _instancedShader.SetFrame(_lighting, eye, Vector3.Zero, 0.01f);
 
-        var copies = Enumerable.Range(0, InstancingThreshold).Select(i => Matrix4x4.CreateTranslation(i * 0.1f, 0f, 0f)).ToList();
+        // Specks a few pixels across: the driver's work is in compiling, not in filling the screen.
+        var speck = Matrix4x4.CreateScale(0.01f);
+        var copies = Enumerable.Range(0, InstancingThreshold).Select(i => speck * Matrix4x4.CreateTranslation(i * 0.02f, 0f, 0f)).ToList();
         var grey = new Engine.Color(0.5f, 0.5f, 0.5f);
         foreach (var shape in Enum.GetValues<PrimitiveShape>())
         {
             foreach (bool unlit in new[] { false, true })
             {
-                DrawRaw(_meshes[shape], grey, unlit, 0.2f, Matrix4x4.Identity);
+                DrawRaw(_meshes[shape], grey, unlit, 0.2f, speck);
                 DrawBatch(_meshes[shape], grey, unlit, 0.2f, new List<Matrix4x4>(copies));
             }
         }
         Rlgl.DisableDepthMask();
         var shade = new Engine.Color(0f, 0f, 0f, 0.5f);
         DrawBatch(_meshes.ShadowDisc, shade, unlit: true, 0f, new List<Matrix4x4>(copies));
-        DrawRaw(_meshes.ShadowDisc, shade, unlit: true, 0f, Matrix4x4.Identity);
-        DrawRaw(_meshes[PrimitiveShape.Sphere], grey.WithAlpha(0.5f), unlit: false, 0.2f, Matrix4x4.Identity);
+        DrawRaw(_meshes.ShadowDisc, shade, unlit: true, 0f, speck);
+        DrawRaw(_meshes[PrimitiveShape.Sphere], grey.WithAlpha(0.5f), unlit: false, 0.2f, speck);
         Rlgl.DisableBackfaceCulling();
         _particles.WarmUp(View);
         Rlgl.EnableBackfaceCulling();
