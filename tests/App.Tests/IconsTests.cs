@@ -74,6 +74,22 @@ public class IconsTests
         Assert.Equal(255, alpha[20 * 120]); // the middle of the left edge is square on
     }
 
+    [Theory]
+    [InlineData(120, 40, 12f, 1f, 0f)]
+    [InlineData(1000, 640, 22f, 0.95f, 0f)]
+    [InlineData(110, 110, 55f, 0.9f, 6f)]
+    [InlineData(90, 60, 20f, 1f, 5f)]
+    [InlineData(33, 17, 3.5f, 0.4f, 2f)]
+    [InlineData(9, 9, 0f, 1f, 0f)]
+    public void A_panel_painted_straight_to_bytes_is_the_painters_rounded_rectangle(int width, int height, float radius, float fillAlpha, float outlineWidth)
+    {
+        var fill = new Color(0.12f, 0.14f, 0.19f, fillAlpha);
+        Color? outline = outlineWidth > 0f ? new Color(0.95f, 0.7f, 0.2f, 0.8f) : null;
+        var painter = new IconPainter(width, height);
+        painter.RoundedRect(0, 0, width, height, radius, fill, outline, outlineWidth);
+        Assert.Equal(painter.ToRgba(), IconPainter.RoundedPanel(width, height, radius, fill, outline, outlineWidth));
+    }
+
     [Fact]
     public void A_painted_sprite_paints_on_a_worker_and_its_pixels_wait_for_it()
     {
