@@ -64,8 +64,8 @@ public sealed class SceneLoad
     }
 
     /// <summary>
-    /// What the preparation made, for the build. A load that was not prepared ahead (a synchronous one)
-    /// or whose worker failed prepares here, so a failure surfaces as the build's own error.
+    /// What the preparation made, for the build. A load whose worker failed prepares again here, so a
+    /// failure surfaces as the build's own error.
     /// </summary>
     internal object? TakePrepared()
     {

@@ -25,9 +25,10 @@ public static class SceneManager
 
     /// <summary>
     /// Adds a scene whose build needs slow work that touches no scene object and no engine service
-    /// (laying out a district, a navigation mesh). An asynchronous load runs <paramref name="prepare"/>
-    /// on a worker thread while the shown scene plays on, so the frame that switches scenes only lays
-    /// out the objects; a synchronous load runs it in place. <paramref name="build"/> gets its result.
+    /// (laying out a district, a navigation mesh). A load runs <paramref name="prepare"/> on a worker
+    /// thread from the moment it is asked for: an asynchronous one while the shown scene plays on, so the
+    /// frame that switches scenes only lays out the objects. The switching frame waits for a preparation
+    /// still running. <paramref name="build"/> gets its result.
     /// </summary>
     public static void Register<TPrepared>(int buildIndex, string name, Func<TPrepared> prepare, Action<TPrepared> build)
     {
@@ -70,6 +71,8 @@ public static class SceneManager
             return;
         }
         var load = new SceneLoad(entry) { Progress = 0.9f };
+        // Started at once even so: a load asked for before the window opens is prepared while it opens.
+        load.StartPreparation();
         Runtime.Current.Scenes.Pending.Add(load);
         load.FramesLoading = int.MaxValue;
     }
@@ -150,6 +153,7 @@ internal sealed class SceneState
         ActiveScene = new Scene(load.Entry.BuildIndex, load.Entry.Name) { IsLoaded = true };
         try
         {
+            load.FinishPreparation();
             load.Entry.Build(load.TakePrepared());
         }
         catch (Exception e)

@@ -93,19 +93,22 @@ public class SceneTests
     }
 
     [Fact]
-    public void A_synchronous_load_prepares_in_place_and_a_failed_preparation_is_reported_as_the_build_failing()
+    public void A_synchronous_load_waits_for_its_preparation_and_a_failed_preparation_is_reported_as_the_build_failing()
     {
         using var w = new TestWorld();
         using var log = Log.Capture();
         int prepared = 0;
-        int mainThread = Environment.CurrentManagedThreadId, preparedOn = 0;
-        SceneManager.Register(1, "city", () => { prepared++; preparedOn = Environment.CurrentManagedThreadId; return 7; },
-            (int blueprint) => _ = new SceneObject("city-thing " + blueprint));
+        SceneManager.Register(1, "city", () =>
+        {
+            Thread.Sleep(50);
+            Interlocked.Increment(ref prepared);
+            return 7;
+        }, (int blueprint) => _ = new SceneObject("city-thing " + blueprint));
         SceneManager.Register<object>(2, "broken", () => throw new InvalidOperationException("no district"), _ => _ = new SceneObject("broken-thing"));
 
         SceneManager.LoadScene(1);
         w.Step();
-        Assert.Equal((1, mainThread), (prepared, preparedOn));
+        Assert.Equal(1, prepared);
         Assert.NotNull(World.Find("city-thing 7"));
 
         // On a worker it fails, then again in place: a warning, the build's error, and the switch still happens.
