@@ -47,7 +47,6 @@ internal static class Program
             }
         }
         Log.OpenFile(App.DataPath);
-        StartupProfile.Start(App.DataPath);
         // The game's data files are checked before anything starts: a broken one stops the start
         // with a message naming the file, the entry and the field.
         try { _ = Vantrell.Content.ContentLibrary.Shipped; }
@@ -57,6 +56,7 @@ internal static class Program
             Log.CloseFile();
             return 1;
         }
+        StartupProfile.Start(App.DataPath);
         BuiltInScenes.Register(options);
 
         string? scene = options.Scene is null ? Vantrell.Content.GameScenes.StartScene : BuiltInScenes.Resolve(options.Scene);
