@@ -30,6 +30,9 @@ public static class CitySceneBuilder
     /// <summary>The slow part of the city that makes no scene object: the district's plan and navigation mesh.</summary>
     public static DistrictBlueprint Prepare() => CityDistrict.Plan(new DistrictOptions());
 
+    /// <summary>Builds the city with its district planned here and now, for scenes that add to the city.</summary>
+    public static void Build() => Build(Prepare());
+
     public static void Build(DistrictBlueprint district) => Build(ContentLibrary.Shipped, district);
 
     public static CityScene Build(ContentLibrary content, DistrictOptions districtOptions) => Build(content, CityDistrict.Plan(districtOptions));
