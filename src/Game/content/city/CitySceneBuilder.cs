@@ -21,12 +21,26 @@ public static class CitySceneBuilder
     public const string StoreSaveId = "playerResources";
     public const string PlayerSaveId = "player";
 
-    public static void Build() => Build(ContentLibrary.Shipped, new DistrictOptions());
+    /// <summary>
+    /// Registers the city under <see cref="BuildIndex"/> and <see cref="SceneName"/>. The district is
+    /// planned ahead: while the intro preloads the city, on a worker thread.
+    /// </summary>
+    public static void Register() => SceneManager.Register(BuildIndex, SceneName, Prepare, Build);
 
-    public static CityScene Build(ContentLibrary content, DistrictOptions districtOptions)
+    /// <summary>The slow part of the city that makes no scene object: the district's plan and navigation mesh.</summary>
+    public static DistrictBlueprint Prepare() => CityDistrict.Plan(new DistrictOptions());
+
+    /// <summary>Builds the city with its district planned here and now, for scenes that add to the city.</summary>
+    public static void Build() => Build(Prepare());
+
+    public static void Build(DistrictBlueprint district) => Build(ContentLibrary.Shipped, district);
+
+    public static CityScene Build(ContentLibrary content, DistrictOptions districtOptions) => Build(content, CityDistrict.Plan(districtOptions));
+
+    public static CityScene Build(ContentLibrary content, DistrictBlueprint district)
     {
         var analytics = new SceneObject("Analytics").AddComponent<AnalyticsInitializer>();
-        var layout = CityDistrict.Build(districtOptions);
+        var layout = CityDistrict.Build(district);
         var slot = SaveSlotBuilder.Build();
         var (camera, cameraController) = CameraRigBuilder.BuildMainCamera();
 
