@@ -60,6 +60,7 @@ internal static class Program
             Log.CloseFile();
             return 1;
         }
+        StartupProfile.Start(App.DataPath);
         BuiltInScenes.Register(options);
 
         string? scene = options.Scene is null ? Vantrell.Content.GameScenes.StartScene : BuiltInScenes.Resolve(options.Scene);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
 using Engine.UI;
+using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
 namespace Engine.Raylib;
@@ -43,6 +44,20 @@ internal sealed class FrameRenderer : IDisposable
         }
         _ui.Draw(size);
         DrawCaption(size);
+    }
+
+    /// <summary>
+    /// Draws every kind of surface and widget once into the back buffer and clears it again, so the
+    /// driver compiles its shader variants before the first frame instead of stalling it.
+    /// </summary>
+    public void WarmUp()
+    {
+        var size = new Vector2(Rl.GetRenderWidth(), Rl.GetRenderHeight());
+        _scene.WarmUp(size);
+        SceneRenderer.End3D();
+        _ui.WarmUp();
+        Rl.ClearBackground(new Raylib_cs.Color(20, 22, 28, 255));
+        Rlgl.DrawRenderBatchActive();
     }
 
     private void DrawCaption(Vector2 size)

@@ -42,6 +42,23 @@ internal sealed class ParticleBillboards : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
+    /// <summary>Draws one particle the way <see cref="Draw"/> does, so its shader is ready before the first effect plays.</summary>
+    public void WarmUp(FrameView view)
+    {
+        Rlgl.SetTexture(_dot.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 128);
+        var right = view.Right * 0.01f;
+        var up = view.Up * 0.01f;
+        Corner(-right - up, 0f, 1f);
+        Corner(-right + up, 0f, 0f);
+        Corner(right + up, 1f, 0f);
+        Corner(right - up, 1f, 1f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+    }
+
     private static void Corner(Vector3 at, float u, float v)
     {
         Rlgl.TexCoord2f(u, v);

@@ -60,6 +60,11 @@ public sealed class RaylibHost
         if (_options.Fullscreen) fullscreen.Toggle();
         using var audio = new RaylibAudio();
         using var renderer = new FrameRenderer(_options.Caption);
+        // The driver compiles a shader variant on its first draw: everything is drawn once into a frame
+        // that is cleared before it is shown, so the first frames of the game do not stall on it.
+        Rl.BeginDrawing();
+        renderer.WarmUp();
+        Rl.EndDrawing();
         var input = new DeviceInput();
         var previousDraw = runtime.Draw;
         runtime.Draw = renderer.Draw;

@@ -204,6 +204,49 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
     }
 
+    /// <summary>
+    /// Draws every kind of surface once, so the driver compiles its shader variants now and not in the
+    /// first frames of a scene: each shape lit and unlit, on its own and as an instanced batch, then
+    /// see-through, as a shadow and as a particle, each with the state a real frame draws it with. The
+    /// caller clears the picture before anything is shown.
+    /// </summary>
+    public void WarmUp(Vector2 renderSize)
+    {
+        var eye = new Vector3(0f, 1f, -4f);
+        var rotation = Quaternion.CreateFromYawPitchRoll(0f, 0.25f, 0f);
+        var view = ViewProjection.View(eye, rotation);
+        float aspect = renderSize.Y > 0 ? renderSize.X / renderSize.Y : 1f;
+        var projection = ViewProjection.Perspective(60f, aspect, 0.1f, 100f);
+        View = new FrameView(view, projection, eye, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, renderSize);
+        _lighting.Gather([]);
+        Begin3D(view, projection);
+        _shader.SetFrame(_lighting, eye, Vector3.Zero, 0.01f);
+        _instancedShader.SetFrame(_lighting, eye, Vector3.Zero, 0.01f);
+
+        // Specks a few pixels across: the driver's work is in compiling, not in filling the screen.
+        var speck = Matrix4x4.CreateScale(0.01f);
+        var copies = Enumerable.Range(0, InstancingThreshold).Select(i => speck * Matrix4x4.CreateTranslation(i * 0.02f, 0f, 0f)).ToList();
+        var grey = new Engine.Color(0.5f, 0.5f, 0.5f);
+        foreach (var shape in Enum.GetValues<PrimitiveShape>())
+        {
+            foreach (bool unlit in new[] { false, true })
+            {
+                DrawRaw(_meshes[shape], grey, unlit, 0.2f, speck);
+                DrawBatch(_meshes[shape], grey, unlit, 0.2f, new List<Matrix4x4>(copies));
+            }
+        }
+        Rlgl.DisableDepthMask();
+        var shade = new Engine.Color(0f, 0f, 0f, 0.5f);
+        DrawBatch(_meshes.ShadowDisc, shade, unlit: true, 0f, new List<Matrix4x4>(copies));
+        DrawRaw(_meshes.ShadowDisc, shade, unlit: true, 0f, speck);
+        DrawRaw(_meshes[PrimitiveShape.Sphere], grey.WithAlpha(0.5f), unlit: false, 0.2f, speck);
+        Rlgl.DisableBackfaceCulling();
+        _particles.WarmUp(View);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        DrawCalls = 0;
+    }
+
     public void Dispose()
     {
         _material.Shader = default;

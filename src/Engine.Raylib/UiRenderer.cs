@@ -49,6 +49,28 @@ internal sealed class UiRenderer : IDisposable
         _textures.EndFrame();
     }
 
+    /// <summary>
+    /// Draws a plain box, a sprite, a pie and a line of text once, so the driver compiles their shader
+    /// variants before the first frame; the caller clears the picture before anything is shown.
+    /// </summary>
+    public void WarmUp()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        var box = new Rectangle(0f, 0f, 16f, 16f);
+        Rl.DrawRectangleRec(box, Raylib_cs.Color.White);
+        if (_textures.Get(WarmUpSprite) is { } texture)
+        {
+            Rl.DrawTexturePro(texture, new Rectangle(0f, 0f, texture.Width, texture.Height), box, Vector2.Zero, 0f, Raylib_cs.Color.White);
+            DrawPie(new Rect(0f, 0f, 16f, 16f), 0.5f, texture, Raylib_cs.Color.White);
+        }
+        _font.Draw("Ag", Vector2.Zero, 20f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static readonly Sprite WarmUpSprite = Sprite.Solid("warm-up", 4, 4, Engine.Color.White);
+
     private void DrawItem(in UIDrawItem item)
     {
         if (item.Color.A <= 0.002f || item.ScreenRect.IsEmpty) return;

@@ -87,6 +87,7 @@ public sealed class SaveRoundTripTests : IDisposable
         var (position, load) = Read(Dump(save));
         Assert.True(load > 0, "the replay looted nothing\n" + output);
         Assert.True(Vector3.Distance(position, Vector3.Zero) > 1f);
+        Assert.True(File.Exists(Path.Combine(data, StartupProfile.FileName)), "no compile profile for the next start\n" + output);
 
         // A plain run of the city: the save is restored on its first frame and written again on quit.
         (code, output) = GameProcess.Run("--headless", "--scene", "city", "--frames", "30", "--data-dir", data);

@@ -24,9 +24,14 @@ public sealed class Scene
     public override string ToString() => $"{Name} (#{BuildIndex})";
 }
 
-/// <summary>An asynchronous scene load: progress climbs to 0.9 and waits there until activation is allowed.</summary>
+/// <summary>
+/// An asynchronous scene load: progress climbs to 0.9 and waits there until activation is allowed.
+/// A scene registered with a preparation has it run on a worker thread meanwhile.
+/// </summary>
 public sealed class SceneLoad
 {
+    private Task<object?>? _preparation;
+
     internal SceneLoad(SceneEntry entry) => Entry = entry;
 
     internal SceneEntry Entry { get; }
@@ -45,6 +50,33 @@ public sealed class SceneLoad
     public event Action<SceneLoad>? Completed;
 
     internal void RaiseCompleted() => Completed?.Invoke(this);
+
+    /// <summary>Starts the scene's preparation on a worker thread, when it has one.</summary>
+    internal void StartPreparation()
+    {
+        if (Entry.Prepare is { } prepare) _preparation = Task.Run(prepare);
+    }
+
+    /// <summary>Waits for a preparation still running; what it threw is dealt with when the scene is built.</summary>
+    internal void FinishPreparation()
+    {
+        if (_preparation is { IsCompleted: false } running) ((IAsyncResult)running).AsyncWaitHandle.WaitOne();
+    }
+
+    /// <summary>
+    /// What the preparation made, for the build. A load whose worker failed prepares again here, so a
+    /// failure surfaces as the build's own error.
+    /// </summary>
+    internal object? TakePrepared()
+    {
+        var done = _preparation;
+        _preparation = null;
+        if (done is { IsCompletedSuccessfully: true }) return done.Result;
+        if (done?.Exception is { } failed)
+            Log.Warning($"Scene {Entry.Name} could not be prepared ahead ({failed.GetBaseException().Message}); preparing it now.");
+        return Entry.Prepare?.Invoke();
+    }
 }
 
-internal sealed record SceneEntry(int BuildIndex, string Name, Action Build);
+/// <summary>A registered scene: <see cref="Build"/> creates its objects from what <see cref="Prepare"/> (if any) made.</summary>
+internal sealed record SceneEntry(int BuildIndex, string Name, Func<object?>? Prepare, Action<object?> Build);

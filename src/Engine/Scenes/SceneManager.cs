@@ -22,14 +22,33 @@ public static class SceneManager
     /// </summary>
     public static void Register(int buildIndex, string name, Action build)
     {
-        ArgumentException.ThrowIfNullOrWhiteSpace(name);
         ArgumentNullException.ThrowIfNull(build);
+        Add(new SceneEntry(buildIndex, name, null, _ => build()));
+    }
+
+    /// <summary>
+    /// Adds a scene whose build needs slow work that touches no scene object and no engine service
+    /// (laying out a district, a navigation mesh). A load runs <paramref name="prepare"/> on a worker
+    /// thread from the moment it is asked for: an asynchronous one while the shown scene plays on, so the
+    /// frame that switches scenes only lays out the objects. The switching frame waits for a preparation
+    /// still running. <paramref name="build"/> gets its result.
+    /// </summary>
+    public static void Register<TPrepared>(int buildIndex, string name, Func<TPrepared> prepare, Action<TPrepared> build)
+    {
+        ArgumentNullException.ThrowIfNull(prepare);
+        ArgumentNullException.ThrowIfNull(build);
+        Add(new SceneEntry(buildIndex, name, () => prepare(), prepared => build((TPrepared)prepared!)));
+    }
+
+    private static void Add(SceneEntry entry)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(entry.Name, "name");
         var entries = Runtime.Current.Scenes.Entries;
-        if (entries.Find(e => e.BuildIndex == buildIndex) is { } byIndex)
-            throw new ArgumentException($"Scene '{name}' cannot take build index {buildIndex}: scene '{byIndex.Name}' has it already.", nameof(buildIndex));
-        if (entries.Find(e => e.Name == name) is { } byName)
-            throw new ArgumentException($"Scene name '{name}' is registered already (build index {byName.BuildIndex}).", nameof(name));
-        entries.Add(new SceneEntry(buildIndex, name, build));
+        if (entries.Find(e => e.BuildIndex == entry.BuildIndex) is { } byIndex)
+            throw new ArgumentException($"Scene '{entry.Name}' cannot take build index {entry.BuildIndex}: scene '{byIndex.Name}' has it already.", "buildIndex");
+        if (entries.Find(e => e.Name == entry.Name) is { } byName)
+            throw new ArgumentException($"Scene name '{entry.Name}' is registered already (build index {byName.BuildIndex}).", "name");
+        entries.Add(entry);
         entries.Sort((a, b) => a.BuildIndex.CompareTo(b.BuildIndex));
     }
 
@@ -58,6 +77,8 @@ public static class SceneManager
             return;
         }
         var load = new SceneLoad(entry) { Progress = 0.9f };
+        // Started at once even so: a load asked for before the window opens is prepared while it opens.
+        load.StartPreparation();
         Runtime.Current.Scenes.Pending.Add(load);
         load.FramesLoading = int.MaxValue;
     }
@@ -70,6 +91,7 @@ public static class SceneManager
             return null;
         }
         var load = new SceneLoad(entry);
+        load.StartPreparation();
         Runtime.Current.Scenes.Pending.Add(load);
         return load;
     }
@@ -114,6 +136,9 @@ internal sealed class SceneState
             load.FramesLoading++;
             int frames = Math.Max(1, SceneManager.AsyncLoadFrames);
             load.Progress = Math.Min(0.9f, 0.9f * load.FramesLoading / frames);
+            // A load is ready after the same number of frames in every run, so a replayed input sees the
+            // switch on the frame it was recorded on: a preparation still running by then is waited for.
+            if (load.Progress >= 0.9f) load.FinishPreparation();
         }
         var first = Pending[0];
         if (first.Progress < 0.9f || !first.AllowActivation) return;
@@ -134,7 +159,8 @@ internal sealed class SceneState
         ActiveScene = new Scene(load.Entry.BuildIndex, load.Entry.Name) { IsLoaded = true };
         try
         {
-            load.Entry.Build();
+            load.FinishPreparation();
+            load.Entry.Build(load.TakePrepared());
         }
         catch (Exception e)
         {

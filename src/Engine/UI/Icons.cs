@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Engine.UI;
 
@@ -52,11 +54,73 @@ public sealed class IconPainter
         var half = new Vector2(width, height) * 0.5f;
         var centre = new Vector2(x, y) + half;
         radius = Math.Clamp(radius, 0f, MathF.Min(half.X, half.Y));
-        Shape(new Vector2(x, y), new Vector2(x + width, y + height), p =>
+        var box = new Vector2(x, y);
+        Shape(box, box + half * 2f, p => RoundedRectDistance(p, centre, half, radius),
+            fill, outline, outlineWidth, RoundedRectInterior(centre, half, radius, outline is not null ? outlineWidth : 0f, Width));
+    }
+
+    /// <summary>
+    /// The picture <see cref="RoundedRect"/> paints over the whole of a fresh <paramref name="width"/> ×
+    /// <paramref name="height"/> canvas, made straight into RGBA bytes with the same arithmetic: no float
+    /// canvas (ten megabytes for a full-screen panel), and the inside, one colour, is made once and copied.
+    /// </summary>
+    public static byte[] RoundedPanel(int width, int height, float radius, Color fill, Color? outline = null, float outlineWidth = 0f)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A panel needs a positive size, not {width}x{height}.");
+        var half = new Vector2(width, height) * 0.5f;
+        var centre = half;
+        radius = Math.Clamp(radius, 0f, MathF.Min(half.X, half.Y));
+        bool outlined = outline is not null && outlineWidth > 0f;
+        var interior = RoundedRectInterior(centre, half, radius, outline is not null ? outlineWidth : 0f, width);
+        var bytes = new byte[width * height * 4];
+        var words = MemoryMarshal.Cast<byte, uint>(bytes.AsSpan());
+        Span<byte> inside = stackalloc byte[4];
+        ToBytes(outlined && fill.A >= 1f ? Over(Over(Vector4.Zero, outline!.Value, 1f), fill, 1f) : Over(Vector4.Zero, fill, 1f), inside);
+        uint insideWord = MemoryMarshal.Read<uint>(inside);
+        for (int y = 0; y < height; y++)
         {
-            var q = Vector2.Abs(p - centre) - half + new Vector2(radius);
-            return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
-        }, fill, outline, outlineWidth);
+            var (from, to) = interior(y);
+            if (from <= to) words.Slice(y * width + from, to - from + 1).Fill(insideWord);
+            for (int x = 0; x < width; x++)
+            {
+                if (x == from && from <= to)
+                {
+                    x = to;
+                    continue;
+                }
+                float d = RoundedRectDistance(new Vector2(x + 0.5f, y + 0.5f), centre, half, radius);
+                ToBytes(Compose(Vector4.Zero, d, fill, outlined ? outline : null, outlineWidth), bytes.AsSpan((y * width + x) * 4, 4));
+            }
+        }
+        return bytes;
+    }
+
+    private static float RoundedRectDistance(Vector2 p, Vector2 centre, Vector2 half, float radius)
+    {
+        var q = Vector2.Abs(p - centre) - half + new Vector2(radius);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
+    }
+
+    /// <summary>
+    /// The pixels of each row that lie deep inside a rounded rectangle, past the antialiased rim and the
+    /// outline band: away from the corners the distance is the plain box distance, so the span is known
+    /// without sampling. A small margin keeps float rounding on the sampled side.
+    /// </summary>
+    private static Func<int, (int From, int To)> RoundedRectInterior(Vector2 centre, Vector2 half, float radius, float outlineWidth, int canvasWidth)
+    {
+        const float margin = 0.01f;
+        float rim = 0.5f + Math.Max(outlineWidth, 0f) + margin;
+        return y =>
+        {
+            float dy = MathF.Abs(y + 0.5f - centre.Y);
+            float reach;
+            if (dy <= half.Y - Math.Max(radius, rim)) reach = half.X - rim;        // beside the corners: only the side walls
+            else if (dy <= half.Y - rim) reach = half.X - Math.Max(radius, rim);   // between the corners, top and bottom
+            else return (0, -1);
+            // Pixel centres x + 0.5 within centre ± reach.
+            int from = (int)MathF.Ceiling(centre.X - reach - 0.5f), to = (int)MathF.Floor(centre.X + reach - 0.5f);
+            return (Math.Max(from, 0), Math.Min(to, canvasWidth - 1));
+        };
     }
 
     /// <summary>A closed polygon (either winding; self-crossing ones fill even-odd).</summary>
@@ -92,42 +156,104 @@ public sealed class IconPainter
     /// Fills any shape given by its distance inside the box <paramref name="min"/>..<paramref name="max"/>;
     /// with an outline, the outer <paramref name="outlineWidth"/> pixels of the shape take the outline colour.
     /// </summary>
-    public void Shape(Vector2 min, Vector2 max, Distance distance, Color fill, Color? outline, float outlineWidth)
+    public void Shape(Vector2 min, Vector2 max, Distance distance, Color fill, Color? outline, float outlineWidth) =>
+        Shape(min, max, distance, fill, outline, outlineWidth, null);
+
+    // interior: for a row, the pixels known to lie at least half a pixel plus the outline inside the
+    // shape; they are blended at full cover without sampling the distance (big panels are almost all inside).
+    private void Shape(Vector2 min, Vector2 max, Distance distance, Color fill, Color? outline, float outlineWidth, Func<int, (int From, int To)>? interior)
     {
         ArgumentNullException.ThrowIfNull(distance);
         int x0 = Math.Max(0, (int)MathF.Floor(min.X) - 1), y0 = Math.Max(0, (int)MathF.Floor(min.Y) - 1);
         int x1 = Math.Min(Width - 1, (int)MathF.Ceiling(max.X) + 1), y1 = Math.Min(Height - 1, (int)MathF.Ceiling(max.Y) + 1);
         bool outlined = outline is not null && outlineWidth > 0f;
+        // Deep inside, the outline band has full cover under an opaque fill and none under a see-through one.
+        bool outlineInside = outlined && fill.A >= 1f;
         for (int y = y0; y <= y1; y++)
         {
+            var (inFrom, inTo) = interior?.Invoke(y) ?? (0, -1);
+            inFrom = Math.Max(inFrom, x0);
+            inTo = Math.Min(inTo, x1);
+            if (inFrom <= inTo)
+            {
+                var span = MemoryMarshal.Cast<float, Vector4>(_pixels.AsSpan((y * Width + inFrom) * 4, (inTo - inFrom + 1) * 4));
+                if (outlineInside) BlendSpan(span, outline!.Value);
+                BlendSpan(span, fill);
+            }
             for (int x = x0; x <= x1; x++)
             {
-                float d = distance(new Vector2(x + 0.5f, y + 0.5f));
-                if (outlined)
+                if (x == inFrom && inFrom <= inTo)
                 {
-                    // Under an opaque fill the outline can be the whole shape (no seam between the two);
-                    // under a see-through fill it must be the band alone.
-                    float band = fill.A >= 1f ? d : MathF.Abs(d + outlineWidth * 0.5f) - outlineWidth * 0.5f;
-                    Blend(x, y, outline!.Value, Coverage(band));
-                    Blend(x, y, fill, Coverage(d + outlineWidth));
+                    x = inTo;
+                    continue;
                 }
-                else Blend(x, y, fill, Coverage(d));
+                float d = distance(new Vector2(x + 0.5f, y + 0.5f));
+                var pixels = MemoryMarshal.Cast<float, Vector4>(_pixels.AsSpan());
+                int i = y * Width + x;
+                pixels[i] = Compose(pixels[i], d, fill, outlined ? outline : null, outlineWidth);
             }
         }
     }
 
+    /// <summary>
+    /// One pixel of a shape over <paramref name="under"/> (premultiplied), from its distance
+    /// <paramref name="d"/> to the shape's edge; with an outline, the outer band takes its colour.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static Vector4 Compose(Vector4 under, float d, Color fill, Color? outline, float outlineWidth)
+    {
+        if (outline is not { } band) return Over(under, fill, Coverage(d));
+        // Under an opaque fill the outline can be the whole shape (no seam between the two);
+        // under a see-through fill it must be the band alone.
+        float bandDistance = fill.A >= 1f ? d : MathF.Abs(d + outlineWidth * 0.5f) - outlineWidth * 0.5f;
+        return Over(Over(under, band, Coverage(bandDistance)), fill, Coverage(d + outlineWidth));
+    }
+
+    /// <summary><paramref name="color"/> at <paramref name="coverage"/> over a premultiplied pixel.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static Vector4 Over(Vector4 under, Color color, float coverage)
+    {
+        float a = color.A * coverage;
+        if (a <= 0f) return under;
+        return new Vector4(color.R * a, color.G * a, color.B * a, a) + under * (1f - a);
+    }
+
+    /// <summary>A premultiplied pixel as straight-alpha RGBA bytes.</summary>
+    internal static void ToBytes(Vector4 p, Span<byte> rgba)
+    {
+        float a = p.W;
+        if (a <= 0f)
+        {
+            rgba[..4].Clear();
+            return;
+        }
+        rgba[0] = ToByte(p.X / a);
+        rgba[1] = ToByte(p.Y / a);
+        rgba[2] = ToByte(p.Z / a);
+        rgba[3] = ToByte(a);
+    }
+
     /// <summary>The picture as straight-alpha RGBA bytes, rows from the top.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public byte[] ToRgba()
     {
         var bytes = new byte[_pixels.Length];
-        for (int i = 0; i < _pixels.Length; i += 4)
+        var pixels = MemoryMarshal.Cast<float, Vector4>(_pixels.AsSpan());
+        var words = MemoryMarshal.Cast<byte, uint>(bytes.AsSpan());
+        // Panels are mostly one colour: a pixel like the one before it takes the bytes already made.
+        var last = new Vector4(float.NaN);
+        uint lastWord = 0;
+        for (int i = 0; i < pixels.Length; i++)
         {
-            float a = _pixels[i + 3];
-            if (a <= 0f) continue;
-            bytes[i] = ToByte(_pixels[i] / a);
-            bytes[i + 1] = ToByte(_pixels[i + 1] / a);
-            bytes[i + 2] = ToByte(_pixels[i + 2] / a);
-            bytes[i + 3] = ToByte(a);
+            var p = pixels[i];
+            if (p == last)
+            {
+                words[i] = lastWord;
+                continue;
+            }
+            ToBytes(p, bytes.AsSpan(i * 4, 4));
+            last = p;
+            lastWord = words[i];
         }
         return bytes;
     }
@@ -137,16 +263,11 @@ public sealed class IconPainter
     /// <summary>A pixel-centre sample: half a pixel inside the edge is fully covered, half outside is empty.</summary>
     private static float Coverage(float distance) => Math.Clamp(0.5f - distance, 0f, 1f);
 
-    private void Blend(int x, int y, Color color, float coverage)
+    /// <summary><see cref="Over"/> at full cover over a run of pixels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void BlendSpan(Span<Vector4> pixels, Color color)
     {
-        float a = color.A * coverage;
-        if (a <= 0f) return;
-        int i = (y * Width + x) * 4;
-        float keep = 1f - a;
-        _pixels[i] = color.R * a + _pixels[i] * keep;
-        _pixels[i + 1] = color.G * a + _pixels[i + 1] * keep;
-        _pixels[i + 2] = color.B * a + _pixels[i + 2] * keep;
-        _pixels[i + 3] = a + _pixels[i + 3] * keep;
+        for (int i = 0; i < pixels.Length; i++) pixels[i] = Over(pixels[i], color, 1f);
     }
 
     private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
@@ -264,10 +385,10 @@ public static class Icons
         lock (Gate)
         {
             if (Panels.TryGetValue(key, out var cached)) return cached;
-            var painter = new IconPainter(width, height);
-            if (borderWidth > 0) painter.RoundedRect(0, 0, width, height, radius, fill, border, borderWidth);
-            else painter.RoundedRect(0, 0, width, height, radius, fill);
-            var sprite = painter.ToSprite($"panel:{width}x{height}");
+            // A full-screen panel takes milliseconds to paint: panels paint on workers, side by side,
+            // while the scene that asked for them goes on being built.
+            var sprite = Sprite.Painted($"panel:{width}x{height}", width, height,
+                () => IconPainter.RoundedPanel(width, height, radius, fill, borderWidth > 0 ? border : null, borderWidth));
             Panels[key] = sprite;
             return sprite;
         }

@@ -7,12 +7,15 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Sprite
 {
+    private byte[]? _pixels;
+    private Task<byte[]>? _painting;
+
     private Sprite(string name, int width, int height, byte[]? pixels, string? source)
     {
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels;
+        _pixels = pixels;
         Source = source;
     }
 
@@ -22,8 +25,11 @@ public sealed class Sprite
 
     public int Height { get; }
 
-    /// <summary>RGBA bytes, Width × Height × 4, rows from the top; null for a referenced sprite.</summary>
-    public byte[]? Pixels { get; }
+    /// <summary>
+    /// RGBA bytes, Width × Height × 4, rows from the top; null for a referenced sprite. A sprite still
+    /// being painted (<see cref="Painted"/>) is waited for here.
+    /// </summary>
+    public byte[]? Pixels => _pixels ?? TakePainting();
 
     /// <summary>What the backend loads for a referenced sprite; null for a sprite made in code.</summary>
     public string? Source { get; }
@@ -41,6 +47,30 @@ public sealed class Sprite
         if (pixels.Length != width * height * 4)
             throw new ArgumentException($"Sprite {name} is {width}x{height} and needs {width * height * 4} RGBA bytes, not {pixels.Length}.", nameof(pixels));
         return new Sprite(name, width, height, pixels, null);
+    }
+
+    /// <summary>
+    /// A sprite whose pixels <paramref name="paint"/> makes on a worker thread, so a scene that asks for
+    /// many big panels at once does not wait for each in turn; the pixels are waited for when first
+    /// read, normally by the backend when it first draws the sprite. <paramref name="paint"/> must touch
+    /// nothing but its own picture.
+    /// </summary>
+    public static Sprite Painted(string name, int width, int height, Func<byte[]> paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Sprite {name} needs a positive size, not {width}x{height}.");
+        return new Sprite(name, width, height, null, null) { _painting = Task.Run(paint) };
+    }
+
+    private byte[]? TakePainting()
+    {
+        if (_painting is not { } painting) return null;
+        var pixels = painting.GetAwaiter().GetResult();
+        if (pixels.Length != Width * Height * 4)
+            throw new InvalidOperationException($"Sprite {Name} is {Width}x{Height} but was painted with {pixels.Length} bytes.");
+        _pixels = pixels;
+        _painting = null;
+        return pixels;
     }
 
     /// <summary>A sprite the backend loads from <paramref name="source"/>; the size gives its aspect before then.</summary>

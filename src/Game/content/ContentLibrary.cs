@@ -27,10 +27,11 @@ public sealed class ContentLibrary
     /// <summary>The folder the shipped data files are copied to.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "data");
 
-    private static ContentLibrary? _shipped;
+    // Thread-safe: the city's district may be planned on a worker thread (CitySceneBuilder.Prepare).
+    private static readonly Lazy<ContentLibrary> ShippedLibrary = new(() => Load(DefaultFolder));
 
     /// <summary>The shipped data, loaded once.</summary>
-    public static ContentLibrary Shipped => _shipped ??= Load(DefaultFolder);
+    public static ContentLibrary Shipped => ShippedLibrary.Value;
 
     /// <summary>The folder this library was read from.</summary>
     public string Folder { get; }

@@ -8,7 +8,7 @@ public static class GameScenes
     public static void Register()
     {
         IntroSceneBuilder.Register();
-        SceneManager.Register(CitySceneBuilder.BuildIndex, CitySceneBuilder.SceneName, CitySceneBuilder.Build);
+        CitySceneBuilder.Register();
     }
 
     /// <summary>The scene a plain start opens: the intro, which preloads the city.</summary>

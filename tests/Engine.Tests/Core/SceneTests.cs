@@ -57,6 +57,70 @@ public class SceneTests
     }
 
     [Fact]
+    public void An_async_load_prepares_on_a_worker_and_is_ready_on_the_same_frame_however_long_that_takes()
+    {
+        using var w = new TestWorld();
+        int mainThread = Environment.CurrentManagedThreadId;
+        using var release = new ManualResetEventSlim();
+        int preparedOn = 0, builtOn = 0;
+        string? built = null;
+        SceneManager.Register(1, "city", () =>
+        {
+            preparedOn = Environment.CurrentManagedThreadId;
+            release.Wait(TimeSpan.FromSeconds(10)); // still running when the frames are up
+            return "blueprint";
+        }, (string blueprint) =>
+        {
+            builtOn = Environment.CurrentManagedThreadId;
+            built = blueprint;
+            _ = new SceneObject("city-thing");
+        });
+        var load = SceneManager.LoadSceneAsync(1)!;
+        w.Step(SceneManager.AsyncLoadFrames - 1);
+        Assert.False(load.IsDone);
+        Assert.True(load.Progress < 0.9f);
+        Assert.Null(built);
+        // The last frame is the one a load without a preparation switches on: it waits for the worker.
+        ThreadPool.QueueUserWorkItem(_ => { Thread.Sleep(50); release.Set(); });
+        w.Step();
+
+        Assert.True(load.IsDone);
+        Assert.Equal("blueprint", built);
+        Assert.NotEqual(mainThread, preparedOn);
+        Assert.Equal(mainThread, builtOn);
+        Assert.Equal("city", SceneManager.ActiveScene.Name);
+        Assert.NotNull(World.Find("city-thing"));
+    }
+
+    [Fact]
+    public void A_synchronous_load_waits_for_its_preparation_and_a_failed_preparation_is_reported_as_the_build_failing()
+    {
+        using var w = new TestWorld();
+        using var log = Log.Capture();
+        int prepared = 0;
+        SceneManager.Register(1, "city", () =>
+        {
+            Thread.Sleep(50);
+            Interlocked.Increment(ref prepared);
+            return 7;
+        }, (int blueprint) => _ = new SceneObject("city-thing " + blueprint));
+        SceneManager.Register<object>(2, "broken", () => throw new InvalidOperationException("no district"), _ => _ = new SceneObject("broken-thing"));
+
+        SceneManager.LoadScene(1);
+        w.Step();
+        Assert.Equal(1, prepared);
+        Assert.NotNull(World.Find("city-thing 7"));
+
+        // On a worker it fails, then again in place: a warning, the build's error, and the switch still happens.
+        SceneManager.LoadSceneAsync(2);
+        w.Step(SceneManager.AsyncLoadFrames);
+        Assert.Equal("broken", SceneManager.ActiveScene.Name);
+        Assert.Null(World.Find("broken-thing"));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("could not be prepared ahead (no district)", StringComparison.Ordinal));
+        Assert.Contains(log.Errors, e => e.Message.Contains("Scene broken failed to build", StringComparison.Ordinal) && e.Message.Contains("no district", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Synchronous_load_replaces_the_scene_at_the_end_of_the_frame_and_unknown_scenes_are_refused()
     {
         using var w = new TestWorld();

@@ -3,6 +3,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Vantrell.Content;
 using Vantrell.Content.IntroCutScene;
+using Vantrell.Game;
 
 namespace Vantrell.Tests.Flow;
 
@@ -93,6 +94,37 @@ public class IntroTests
         InputState.SetPointerButton(0, false);
         Assert.Equal(1, cityBuilds());
         Assert.Equal(1, SceneManager.ActiveScene.BuildIndex);
+    }
+
+    [Fact]
+    public void A_plain_start_switches_from_the_intro_to_the_city_planned_ahead_and_restores_the_save_on_its_first_frame()
+    {
+        using var w = new GameWorld();
+        GameScenes.Register();
+        SceneManager.LoadScene(CitySceneBuilder.SceneName);
+        FlowScenes.Frames(1);
+        World.FindFirstObjectOfType<PlayerResources>()!.AddResourceOfType(ResourceType.Money, 5);
+        World.FindFirstObjectOfType<Vantrell.SceneManagement.SavingWrapper>()!.Save();
+
+        // The next start on the same data folder plays the intro, which plans the city on a worker.
+        Runtime.Reset(1);
+        Log.ConsoleEnabled = false;
+        App.SetDataPath(w.DataDir);
+        GameScenes.Register();
+        SceneManager.LoadScene(GameScenes.StartScene);
+        FlowScenes.Frames(SceneManager.AsyncLoadFrames + 2);
+        var loader = World.FindFirstObjectOfType<MainSceneLoader>()!;
+        Assert.Equal(1f, loader.LoadFraction);
+        Assert.Equal(IntroSceneBuilder.SceneName, SceneManager.ActiveScene.Name);
+
+        InputState.SetPointerButton(0, true);
+        FlowScenes.Frames(1);
+        InputState.SetPointerButton(0, false);
+        Assert.Equal(CitySceneBuilder.SceneName, SceneManager.ActiveScene.Name);
+        Assert.NotEmpty(World.FindObjectsOfType<TrashContainer>());
+        FlowScenes.Frames(1);
+        var money = World.FindFirstObjectOfType<PlayerResources>()!.GetAllResources().Single(r => r.type == ResourceType.Money);
+        Assert.Equal(5, money.amount);
     }
 
     [Fact]

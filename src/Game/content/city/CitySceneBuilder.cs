@@ -26,12 +26,30 @@ public static class CitySceneBuilder
         SceneInstaller.Install,
     ];
 
-    public static void Build() => Build(ContentLibrary.Shipped, new DistrictOptions());
+    /// <summary>
+    /// Registers the city under <see cref="BuildIndex"/> and <see cref="SceneName"/>. The district is
+    /// planned ahead: while the intro preloads the city, on a worker thread.
+    /// </summary>
+    public static void Register() => SceneManager.Register(BuildIndex, SceneName, Prepare, Build);
+
+    /// <summary>The slow part of the city that makes no scene object: the district's plan and navigation mesh.</summary>
+    public static DistrictBlueprint Prepare() => CityDistrict.Plan(new DistrictOptions(), ContentLibrary.Shipped.Get<DistrictSpotRules>());
+
+    /// <summary>Builds the city with its district planned here and now, for scenes that add to the city.</summary>
+    public static void Build() => Build(Prepare());
+
+    public static void Build(DistrictBlueprint district) => Build(ContentLibrary.Shipped, district);
 
     public static CityScene Build(ContentLibrary content, DistrictOptions districtOptions)
     {
         ArgumentNullException.ThrowIfNull(content);
-        var city = new CityContext(content, CityDistrict.Build(districtOptions, content.Get<DistrictSpotRules>()));
+        return Build(content, CityDistrict.Plan(districtOptions, content.Get<DistrictSpotRules>()));
+    }
+
+    public static CityScene Build(ContentLibrary content, DistrictBlueprint district)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        var city = new CityContext(content, CityDistrict.Build(district));
         foreach (var install in Installers) install(city);
         city.Complete();
         return CityScene.Of(city);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Navigation;
 using Engine.Rendering;
 
 namespace Vantrell.Content;
@@ -15,10 +16,24 @@ public static class CityDistrict
     /// Builds the district; the same <paramref name="options"/> (seed) and <paramref name="spots"/> always
     /// give the same district. Without spot rules, the shipped <c>district.json</c> places the spots.
     /// </summary>
-    public static DistrictLayout Build(DistrictOptions? options = null, DistrictSpotRules? spots = null)
+    public static DistrictLayout Build(DistrictOptions? options = null, DistrictSpotRules? spots = null) => Build(Plan(options, spots));
+
+    /// <summary>
+    /// Decides the district and makes its navigation mesh, the slow part of the district, without
+    /// making any scene object or touching the engine, so it may run on a worker thread.
+    /// </summary>
+    public static DistrictBlueprint Plan(DistrictOptions? options = null, DistrictSpotRules? spots = null)
     {
         options ??= new DistrictOptions();
         var plan = DistrictPlan.Create(options, spots ?? ContentLibrary.Shipped.Get<DistrictSpotRules>());
+        return new DistrictBlueprint(options, plan, DistrictNavigation.Build(plan, options.AgentRadius));
+    }
+
+    /// <summary>Makes the district's scene objects as <paramref name="blueprint"/> decided them.</summary>
+    public static DistrictLayout Build(DistrictBlueprint blueprint)
+    {
+        ArgumentNullException.ThrowIfNull(blueprint);
+        var (options, plan, navMesh) = (blueprint.Options, blueprint.Plan, blueprint.NavMesh);
         // Details that no spot depends on (tree leaves, the backdrop) draw from a stream of their own,
         // so changing them never moves a building.
         var detailRandom = new Random(unchecked(options.Seed * 7919 + 17));
@@ -34,7 +49,6 @@ public static class CityDistrict
         streets.BuildBoundary(root, detailRandom);
         new PropBuilder(parts).Build(root, plan, detailRandom);
         streets.Build(root);
-        var navMesh = DistrictNavigation.Build(plan, options.AgentRadius);
 
         Log.Info($"City district built (seed {options.Seed}): {plan.Buildings.Count} buildings, {parts.Renderers} meshes, {parts.Colliders} colliders, {navMesh.BendCornerCount} navigation corners.");
         const float half = DistrictGrid.HalfExtent;
@@ -67,4 +81,24 @@ public static class CityDistrict
         light.Intensity = 0.95f;
         light.Ambient = new Color(0.42f, 0.45f, 0.52f);
     }
+}
+
+/// <summary>
+/// The district decided but not yet built: its plan and its navigation mesh. It holds no scene
+/// object, so it may be made ahead (while the intro plays) and built from later.
+/// </summary>
+public sealed class DistrictBlueprint
+{
+    internal DistrictBlueprint(DistrictOptions options, DistrictPlan plan, NavMesh navMesh)
+    {
+        Options = options;
+        Plan = plan;
+        NavMesh = navMesh;
+    }
+
+    public DistrictOptions Options { get; }
+
+    internal DistrictPlan Plan { get; }
+
+    public NavMesh NavMesh { get; }
 }

@@ -15,7 +15,7 @@ public readonly record struct Spot(Vector3 Position, float Yaw)
 }
 
 /// <summary>
-/// Where the game puts its things in the district that <see cref="CityDistrict.Build"/> made: every
+/// Where the game puts its things in the district that <see cref="CityDistrict.Build(DistrictBlueprint)"/> made: every
 /// position lies on the district's navigation mesh at ground height (y = 0).
 /// </summary>
 public sealed class DistrictLayout
