@@ -89,6 +89,22 @@ public sealed class DataCheck
         catch (FormatException) { throw Fail(field, $"must be a colour written #RRGGBB or #RRGGBBAA, not '{DataFile.Shorten(hex)}'"); }
     }
 
+    /// <summary>A colour as red, green, blue and an optional alpha, each from 0 to 1 (exact, where #RRGGBB rounds to 1/255).</summary>
+    public Color Rgba(string field, IReadOnlyList<float>? values)
+    {
+        if (values is null) throw Fail(field, "must be a colour [red, green, blue] or [red, green, blue, alpha] from 0 to 1" + Missing);
+        if (values.Count is not (3 or 4) || values.Any(v => !float.IsFinite(v) || v < 0f || v > 1f))
+            throw Fail(field, "must be a colour [red, green, blue] or [red, green, blue, alpha], each from 0 to 1");
+        return ToColour(values);
+    }
+
+    /// <summary>A checked [r, g, b] or [r, g, b, a] list as a colour.</summary>
+    public static Color ToColour(IReadOnlyList<float> values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        return values.Count == 4 ? new Color(values[0], values[1], values[2], values[3]) : new Color(values[0], values[1], values[2]);
+    }
+
     public Vector2 Pair(string field, IReadOnlyList<float>? values) => Numbers(field, values, 2) is var v ? new Vector2(v[0], v[1]) : default;
 
     public Vector3 Triple(string field, IReadOnlyList<float>? values) => Numbers(field, values, 3) is var v ? new Vector3(v[0], v[1], v[2]) : default;

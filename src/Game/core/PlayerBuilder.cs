@@ -24,6 +24,7 @@ public static class PlayerBuilder
         var player = BuildBody(position, yaw, saveId);
         player.GetComponent<CharacterController>()!.bonusSystem = bonusSystem;
         LooterBuilder.AddTo(player);
+        player.SetActive(true);
         return player;
     }
 
@@ -55,8 +56,6 @@ public static class PlayerBuilder
         var movement = player.AddComponent<CharacterController>();
         movement.animator = animator;
         player.AddComponent<PlayerControl>();
-
-        player.SetActive(true);
         return player;
     }
 }
