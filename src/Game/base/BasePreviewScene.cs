@@ -45,7 +45,7 @@ public static class BasePreviewScene
         var storeObject = new SceneObject("PlayerResources");
         storeObject.SetActive(false);
         var store = storeObject.AddComponent<PlayerResources>();
-        store.maxCapacity = 20;
+        store.maxCapacity = Vantrell.Content.ResourcesTuning.Shipped.StartCapacity;
         store.bonusSystem = bonuses;
         store.playerResources = Enum.GetValues<ResourceType>()
             .Select(type => new Resource(type, Stock.FirstOrDefault(s => s.Type == type).Amount, content.ItemFor(type))).ToArray();

@@ -107,7 +107,7 @@ public static class FightPreviewScene
         var obj = new SceneObject("PlayerResources");
         obj.SetActive(false);
         var store = obj.AddComponent<PlayerResources>();
-        store.maxCapacity = ResourcesInstaller.StartCapacity;
+        store.maxCapacity = ResourcesTuning.Shipped.StartCapacity;
         store.bonusSystem = bonusSystem;
         store.playerResources = Enum.GetValues<ResourceType>().Select(type => new Resource(type, 0, ContentLibrary.Shipped.ItemFor(type))).ToArray();
         obj.SetActive(true);

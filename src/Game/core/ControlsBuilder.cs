@@ -10,10 +10,10 @@ namespace Vantrell.Content;
 /// </summary>
 public static class ControlsBuilder
 {
-    public static (TouchField TouchField, Joystick Joystick) Build(Transform hud)
+    public static (TouchField TouchField, Joystick Joystick) Build(Transform hud, CoreTuning? tuning = null)
     {
         var touchField = BuildTouchField(hud);
-        var joystick = BuildJoystick(hud);
+        var joystick = BuildJoystick(hud, (tuning ?? CoreTuning.Shipped).Joystick);
         return (touchField, joystick);
     }
 
@@ -26,19 +26,19 @@ public static class ControlsBuilder
         return rect.SceneObject.AddComponent<TouchField>();
     }
 
-    private static Joystick BuildJoystick(Transform root)
+    private static Joystick BuildJoystick(Transform root, JoystickTuning tuning)
     {
-        var joystick = UIFactory.CreateJoystick("Joystick", root, radius: 110f);
+        var joystick = UIFactory.CreateJoystick("Joystick", root, radius: tuning.Radius);
         var rect = joystick.SceneObject.GetComponent<RectTransform>()!;
         var ring = joystick.SceneObject.GetComponent<Image>()!;
         ring.Color = Color.White;
-        ring.Sprite = Icons.Disc(220, new Color(0.08f, 0.1f, 0.16f, 0.45f), new Color(1f, 1f, 1f, 0.6f), 5);
+        ring.Sprite = Icons.Disc((int)(tuning.Radius * 2f), new Color(0.08f, 0.1f, 0.16f, 0.45f), new Color(1f, 1f, 1f, 0.6f), 5);
         var knob = joystick.Handle!.SceneObject.GetComponent<Image>()!;
         knob.Color = Color.White;
-        knob.Sprite = Icons.Disc(110, new Color(0.96f, 0.96f, 0.98f, 0.9f), UiStyle.Accent, 6);
+        knob.Sprite = Icons.Disc((int)tuning.Radius, new Color(0.96f, 0.96f, 0.98f, 0.9f), UiStyle.Accent, 6);
         rect.SetAnchors(Vector2.Zero, Vector2.Zero);
         rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = new Vector2(250f, 250f);
+        rect.AnchoredPosition = tuning.Position;
         return joystick;
     }
 }

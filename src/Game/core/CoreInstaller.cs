@@ -16,20 +16,21 @@ public static class CoreInstaller
     public static void Install(CityContext city)
     {
         ArgumentNullException.ThrowIfNull(city);
+        var tuning = city.Content.Get<CoreTuning>();
         // Made before the player, whose movement looks the camera controller up when it wakes.
-        var (camera, cameraController) = CameraRigBuilder.BuildMainCamera();
+        var (camera, cameraController) = CameraRigBuilder.BuildMainCamera(tuning);
 
         // A new player looks towards the nearest trash bin, the first thing to do in the city.
         var spawn = city.Layout.PlayerSpawn;
         float startYaw = FacingNearest(spawn, city.Layout.ContainerSpots);
-        var player = PlayerBuilder.BuildBody(spawn.Position, startYaw, PlayerSaveId);
+        var player = PlayerBuilder.BuildBody(spawn.Position, startYaw, PlayerSaveId, tuning.Player);
         cameraController._target = player.Transform;
         cameraController._collisionLayer = CameraRigBuilder.ObstacleMask;
-        var follow = CameraRigBuilder.BuildFollowCamera(player.Transform, startYaw);
+        var follow = CameraRigBuilder.BuildFollowCamera(player.Transform, startYaw, tuning);
 
-        var (touchField, joystick) = ControlsBuilder.Build(city.HudCanvas.Transform);
-        CameraRigBuilder.BuildCineTouch(follow, touchField);
-        CameraRigBuilder.BuildZoom(follow);
+        var (touchField, joystick) = ControlsBuilder.Build(city.HudCanvas.Transform, tuning);
+        CameraRigBuilder.BuildCineTouch(follow, touchField, tuning);
+        CameraRigBuilder.BuildZoom(follow, tuning);
 
         city.Camera = camera;
         city.CameraController = cameraController;

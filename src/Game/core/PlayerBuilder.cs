@@ -21,7 +21,7 @@ public static class PlayerBuilder
     /// <summary>The whole character as the previews and tests use it: the body, the looter, awake.</summary>
     public static SceneObject Build(Vector3 position, float yaw, BonusSystem bonusSystem, string saveId)
     {
-        var player = BuildBody(position, yaw, saveId);
+        var player = BuildBody(position, yaw, saveId, CoreTuning.Shipped.Player);
         player.GetComponent<CharacterController>()!.bonusSystem = bonusSystem;
         LooterBuilder.AddTo(player);
         player.SetActive(true);
@@ -29,8 +29,9 @@ public static class PlayerBuilder
     }
 
     /// <summary>The body, figure, movement, scheduler and taps, left inactive for the other slices' parts.</summary>
-    public static SceneObject BuildBody(Vector3 position, float yaw, string saveId)
+    public static SceneObject BuildBody(Vector3 position, float yaw, string saveId, PlayerBodyTuning tuning)
     {
+        ArgumentNullException.ThrowIfNull(tuning);
         var player = new SceneObject("Player") { Tag = PlayerTag, Layer = PlayerLayer };
         player.SetActive(false);
         player.AddComponent<SaveableEntity>().uniqueIdentifier = saveId;
@@ -41,17 +42,17 @@ public static class PlayerBuilder
         body.IsKinematic = true;
         body.UseGravity = false;
         var capsule = player.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.35f;
-        capsule.Height = 1.8f;
-        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        capsule.Radius = tuning.CapsuleRadius;
+        capsule.Height = tuning.CapsuleHeight;
+        capsule.Center = new Vector3(0f, tuning.CapsuleHeight / 2f, 0f);
 
         player.AddComponent<ActionScheduler>();
         var animator = player.AddComponent<Animator>();
         animator.Controller = PlayerAnimations.Create();
         var figure = player.AddComponent<CharacterFigure>();
-        figure.ShirtColor = Color.FromHex("#5B7F3A");
-        figure.TrousersColor = Color.FromHex("#4A4036");
-        figure.ShoesColor = Color.FromHex("#2B2622");
+        figure.ShirtColor = tuning.Shirt;
+        figure.TrousersColor = tuning.Trousers;
+        figure.ShoesColor = tuning.Shoes;
 
         var movement = player.AddComponent<CharacterController>();
         movement.animator = animator;

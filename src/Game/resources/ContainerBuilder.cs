@@ -13,14 +13,11 @@ namespace Vantrell.Content;
 /// </summary>
 public static class ContainerBuilder
 {
-    private static readonly Color[] BinColours =
-    [
-        Color.FromHex("#2F6B45"), Color.FromHex("#2D5C8A"), Color.FromHex("#7A5C2E"), Color.FromHex("#5D6166"),
-    ];
-
     public static TrashContainer Build(string name, Vector3 position, float yaw, LootTableData table, ContentLibrary content,
         IReadOnlyDictionary<ResourceType, SceneObject> flyingItems, int colourIndex)
     {
+        ArgumentNullException.ThrowIfNull(content);
+        var tuning = content.Get<ResourcesTuning>().Containers;
         var root = new SceneObject(name);
         root.SetActive(false);
         root.Transform.Position = position;
@@ -28,10 +25,10 @@ public static class ContainerBuilder
 
         var volume = root.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
-        volume.Size = new Vector3(2.8f, 2f, 2.6f);
-        volume.Center = new Vector3(0f, 1f, 0.5f);
+        volume.Size = tuning.VolumeSize;
+        volume.Center = tuning.VolumeCenter;
 
-        var colour = BinColours[colourIndex % BinColours.Length];
+        var colour = tuning.BinColours[colourIndex % tuning.BinColours.Count];
         var bin = Part(root, "Bin", PrimitiveShape.Box, new Vector3(0f, 0.6f, 0f), new Vector3(1.6f, 1.2f, 1f), colour);
         var solid = bin.AddComponent<BoxCollider>();
         solid.Size = Vector3.One;

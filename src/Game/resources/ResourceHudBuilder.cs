@@ -26,15 +26,17 @@ public static class ResourceHudBuilder
 
     private static readonly Vector2 TopLeft = new(0f, 1f);
 
-    public static ResourceHud Build(Transform hud, Func<ResourceType, Sprite?> icons)
+    /// <summary>Puts the resource HUD on <paramref name="hud"/>; without a tuning given, the shipped one.</summary>
+    public static ResourceHud Build(Transform hud, Func<ResourceType, Sprite?> icons, ResourceHudTuning? tuning = null)
     {
         var root = hud;
-        var counters = BuildCounters(root, icons);
-        BuildHint(root);
-        var lootPopups = BuildLootPopups(root);
-        var (popup, popupObject) = BuildDiscardPopup(root);
+        var t = tuning ?? ResourcesTuning.Shipped.Hud;
+        var counters = BuildCounters(root, icons, t.Counters);
+        BuildHint(root, t);
+        var lootPopups = BuildLootPopups(root, t.LootLines);
+        var (popup, popupObject) = BuildDiscardPopup(root, t);
         var tooltip = BuildTooltip(root);
-        var (inventory, loadButton) = BuildInventory(root, icons, popup, tooltip);
+        var (inventory, loadButton) = BuildInventory(root, icons, popup, tooltip, t);
         popup.inventoryCanvas = inventory;
         popupObject.Transform.SetSiblingIndex(root.ChildCount - 1);
         popupObject.SetActive(false);
@@ -42,17 +44,13 @@ public static class ResourceHudBuilder
         return new ResourceHud(counters, inventory, loadButton, popup, lootPopups, tooltip);
     }
 
-    /// <summary>What the hint line at the bottom says: what to do, and the keys.</summary>
-    private const string HintText = "Walk into a trash bin to rummage\n" +
-        "WASD: walk  •  drag or right mouse: look  •  wheel: zoom  •  I: inventory  •  Esc: menu";
-
     /// <summary>A quiet box at the bottom that tells a new player what to do and which keys do what.</summary>
-    private static void BuildHint(Transform root)
+    private static void BuildHint(Transform root, ResourceHudTuning tuning)
     {
-        var back = UiStyle.Anchored("Hint", root, new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(1240f, 84f));
+        var back = UiStyle.Anchored("Hint", root, new Vector2(0.5f, 0f), tuning.HintBox.Position, tuning.HintBox.Size);
         back.Pivot = new Vector2(0.5f, 0f);
         UiStyle.PanelImage(back, UiStyle.Panel.WithAlpha(0.6f), 24).RaycastTarget = false;
-        var hint = UiStyle.Label("Text", back, HintText, 26, UiStyle.TextLight.WithAlpha(0.9f), TextAnchor.MiddleCenter);
+        var hint = UiStyle.Label("Text", back, tuning.Hint, 26, UiStyle.TextLight.WithAlpha(0.9f), TextAnchor.MiddleCenter);
         hint.RectTransform!.Stretch();
     }
 
@@ -73,9 +71,9 @@ public static class ResourceHudBuilder
     }
 
     /// <summary>The "+2 Brick" lines under the load button, copied from a line template as rewards land.</summary>
-    private static LootPopups BuildLootPopups(Transform root)
+    private static LootPopups BuildLootPopups(Transform root, HudPlace place)
     {
-        var feed = UiStyle.Anchored("LootPopups", root, new Vector2(1f, 1f), new Vector2(-30f, -148f), new Vector2(420f, 260f));
+        var feed = UiStyle.Anchored("LootPopups", root, new Vector2(1f, 1f), place.Position, place.Size);
         var popups = feed.SceneObject.AddComponent<LootPopups>();
 
         var line = UIFactory.CreateTemplate("LootLine").Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), Vector2.Zero, new Vector2(260f, 54f));
@@ -97,9 +95,9 @@ public static class ResourceHudBuilder
         return popups;
     }
 
-    private static ResouceUIPanel BuildCounters(Transform root, Func<ResourceType, Sprite?> icons)
+    private static ResouceUIPanel BuildCounters(Transform root, Func<ResourceType, Sprite?> icons, HudPlace place)
     {
-        var panel = UiStyle.Anchored("Counters", root, new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(360f, 210f));
+        var panel = UiStyle.Anchored("Counters", root, new Vector2(0f, 1f), place.Position, place.Size);
         UiStyle.PanelImage(panel, UiStyle.Panel);
         var counters = panel.SceneObject.AddComponent<ResouceUIPanel>();
         counters.moneyText = CounterRow(panel, "Money", icons(ResourceType.Money), "Money: 0", 0);
@@ -121,14 +119,14 @@ public static class ResourceHudBuilder
         return label;
     }
 
-    private static (InventoryCanvas Inventory, Button LoadButton) BuildInventory(Transform root, Func<ResourceType, Sprite?> icons, RemovingItemPopup popup, Tooltip tooltip)
+    private static (InventoryCanvas Inventory, Button LoadButton) BuildInventory(Transform root, Func<ResourceType, Sprite?> icons, RemovingItemPopup popup, Tooltip tooltip, ResourceHudTuning tuning)
     {
         var holder = UiStyle.Anchored("Inventory", root, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var inventory = holder.SceneObject.AddComponent<InventoryCanvas>();
         holder.SceneObject.AddComponent<InventoryKeys>().inventory = inventory;
 
         // The load button, top right.
-        var buttonRect = UiStyle.Anchored("LoadButton", root, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(260f, 100f));
+        var buttonRect = UiStyle.Anchored("LoadButton", root, new Vector2(1f, 1f), tuning.LoadButton.Position, tuning.LoadButton.Size);
         UiStyle.PanelImage(buttonRect, UiStyle.Accent, 30);
         var loadButton = buttonRect.SceneObject.AddComponent<Button>();
         var bag = UiStyle.Anchored("BagIcon", buttonRect, new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(72f, 72f));
@@ -144,10 +142,10 @@ public static class ResourceHudBuilder
         inventory.capacityButtonText = loadText;
 
         // The panel it opens.
-        var content = UiStyle.Anchored("InventoryPanel", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 640f));
+        var content = UiStyle.Anchored("InventoryPanel", root, new Vector2(0.5f, 0.5f), tuning.InventoryPanel.Position, tuning.InventoryPanel.Size);
         content.Pivot = new Vector2(0.5f, 0.5f);
         UiStyle.PanelImage(content, UiStyle.Panel);
-        var title = UiStyle.Label("Title", content, "Inventory", 44, UiStyle.Accent, TextAnchor.MiddleLeft);
+        var title = UiStyle.Label("Title", content, tuning.InventoryTitle, 44, UiStyle.Accent, TextAnchor.MiddleLeft);
         title.RectTransform!.Place(TopLeft, TopLeft, TopLeft, new Vector2(40f, -20f), new Vector2(500f, 70f));
         var capacity = UiStyle.Label("Capacity", content, "0/0", 36, UiStyle.TextMuted, TextAnchor.MiddleRight);
         capacity.RectTransform!.Place(TopLeft, TopLeft, TopLeft, new Vector2(560f, -20f), new Vector2(300f, 70f));
@@ -159,7 +157,7 @@ public static class ResourceHudBuilder
         closeRect.AnchoredPosition = new Vector2(-20f, -20f);
 
         var slots = new SceneObject[SlotCount];
-        for (int i = 0; i < SlotCount; i++) slots[i] = BuildSlot(content, i, popup, tooltip);
+        for (int i = 0; i < SlotCount; i++) slots[i] = BuildSlot(content, i, popup, tooltip, tuning.DropButton);
         inventory.content = content.SceneObject;
         inventory.slots = slots;
         content.SceneObject.SetActive(false);
@@ -169,7 +167,7 @@ public static class ResourceHudBuilder
         return (inventory, loadButton);
     }
 
-    private static SceneObject BuildSlot(RectTransform panel, int index, RemovingItemPopup popup, Tooltip tooltip)
+    private static SceneObject BuildSlot(RectTransform panel, int index, RemovingItemPopup popup, Tooltip tooltip, string dropLabel)
     {
         const int columns = 8;
         int column = index % columns, row = index / columns;
@@ -185,7 +183,7 @@ public static class ResourceHudBuilder
         var amountRect = amount.RectTransform!;
         amountRect.Place(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(0f, 44f));
         slot.amountText = amount;
-        var discard = UiStyle.ColouredButton("Discard", cell, "Drop", UiStyle.Danger, Vector2.Zero, new Vector2(88f, 48f), 24);
+        var discard = UiStyle.ColouredButton("Discard", cell, dropLabel, UiStyle.Danger, Vector2.Zero, new Vector2(88f, 48f), 24);
         var discardRect = discard.SceneObject.GetComponent<RectTransform>()!;
         discardRect.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         discardRect.Pivot = new Vector2(0.5f, 0f);
@@ -197,13 +195,13 @@ public static class ResourceHudBuilder
         return cell.SceneObject;
     }
 
-    private static (RemovingItemPopup Popup, SceneObject Object) BuildDiscardPopup(Transform root)
+    private static (RemovingItemPopup Popup, SceneObject Object) BuildDiscardPopup(Transform root, ResourceHudTuning tuning)
     {
-        var dialog = UiStyle.Anchored("DiscardPopup", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 420f));
+        var dialog = UiStyle.Anchored("DiscardPopup", root, new Vector2(0.5f, 0.5f), tuning.DiscardDialog.Position, tuning.DiscardDialog.Size);
         dialog.Pivot = new Vector2(0.5f, 0.5f);
         UiStyle.PanelImage(dialog, new Color(0.12f, 0.14f, 0.19f, 0.97f), 30);
         var popup = dialog.SceneObject.AddComponent<RemovingItemPopup>();
-        var title = UiStyle.Label("Title", dialog, "Throw away how many?", 38, UiStyle.TextLight, TextAnchor.MiddleCenter);
+        var title = UiStyle.Label("Title", dialog, tuning.DiscardTitle, 38, UiStyle.TextLight, TextAnchor.MiddleCenter);
         var titleRect = title.RectTransform!;
         titleRect.Place(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(0f, 60f));
         var iconRect = UiStyle.Anchored("Icon", dialog, new Vector2(0.5f, 1f), new Vector2(-200f, -100f), new Vector2(110f, 110f));
@@ -223,8 +221,8 @@ public static class ResourceHudBuilder
         slider.HandleRect!.SizeDelta = new Vector2(40f, 20f);
         popup.countSlider = slider;
         slider.OnValueChanged.AddListener(_ => popup.UpdateCountText());
-        var confirm = UiStyle.ColouredButton("Confirm", dialog, "Throw away", UiStyle.Confirm, new Vector2(-150f, -145f), new Vector2(260f, 80f));
-        var decline = UiStyle.ColouredButton("Decline", dialog, "Keep", UiStyle.PanelLight, new Vector2(150f, -145f), new Vector2(260f, 80f));
+        var confirm = UiStyle.ColouredButton("Confirm", dialog, tuning.DiscardConfirm, UiStyle.Confirm, new Vector2(-150f, -145f), new Vector2(260f, 80f));
+        var decline = UiStyle.ColouredButton("Decline", dialog, tuning.DiscardKeep, UiStyle.PanelLight, new Vector2(150f, -145f), new Vector2(260f, 80f));
         confirm.OnClick.AddListener(popup.ConfirmEjection);
         decline.OnClick.AddListener(popup.DeclineEjection);
         return (popup, dialog.SceneObject);

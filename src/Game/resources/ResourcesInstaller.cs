@@ -15,15 +15,13 @@ public static class ResourcesInstaller
     /// <summary>The store's save identifier in the city's save file.</summary>
     public const string StoreSaveId = "playerResources";
 
-    /// <summary>Maximum carried load without bonus.</summary>
-    public const int StartCapacity = 20;
-
     public static void Install(CityContext city)
     {
         ArgumentNullException.ThrowIfNull(city);
         var content = city.Content;
-        city.Store = BuildStore(content, city.BonusSystem);
-        var looter = LooterBuilder.AddTo(city.Player);
+        var tuning = content.Get<ResourcesTuning>();
+        city.Store = BuildStore(content, city.BonusSystem, tuning.StartCapacity);
+        var looter = LooterBuilder.AddTo(city.Player, tuning);
 
         var flying = ContainerBuilder.FlyingItemTemplates(content);
         var containers = new List<TrashContainer>();
@@ -36,18 +34,18 @@ public static class ResourcesInstaller
         }
         city.Containers = containers;
 
-        var hud = ResourceHudBuilder.Build(city.HudCanvas.Transform, type => content.ItemFor(type).itemIcon);
+        var hud = ResourceHudBuilder.Build(city.HudCanvas.Transform, type => content.ItemFor(type).itemIcon, tuning.Hud);
         hud.LootPopups.looter = looter;
         city.ResourceHud = hud;
     }
 
-    private static PlayerResources BuildStore(ContentLibrary content, BonusSystem bonusSystem)
+    private static PlayerResources BuildStore(ContentLibrary content, BonusSystem bonusSystem, int startCapacity)
     {
         var obj = new SceneObject("PlayerResources");
         obj.SetActive(false);
         obj.AddComponent<SaveableEntity>().uniqueIdentifier = StoreSaveId;
         var store = obj.AddComponent<PlayerResources>();
-        store.maxCapacity = StartCapacity;
+        store.maxCapacity = startCapacity;
         store.bonusSystem = bonusSystem;
         store.playerResources = Enum.GetValues<ResourceType>().Select(type => new Resource(type, 0, content.ItemFor(type))).ToArray();
         obj.SetActive(true);

@@ -8,21 +8,23 @@ namespace Vantrell.Content;
 public static class PauseMenuBuilder
 {
     /// <summary>The Esc menu, on its own canvas above the HUD (and below the fader).</summary>
-    public static PauseMenu Build()
+    /// <summary>The menu on its own canvas; without a tuning given, the shipped one.</summary>
+    public static PauseMenu Build(PauseMenuTuning? tuning = null)
     {
+        var words = tuning ?? SceneTuning.Shipped.PauseMenu;
         var canvas = UIFactory.CreateCanvas("PauseMenu", sortingOrder: UiLayers.PauseMenu);
         canvas.ReferenceResolution = new Vector2(1920, 1080);
         var menu = canvas.SceneObject.AddComponent<PauseMenu>();
         var shade = UIFactory.Create("Shade", canvas.Transform);
         shade.Stretch();
-        shade.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.55f);
+        shade.SceneObject.AddComponent<Image>().Color = words.Shade;
         var box = UiStyle.Anchored("Box", shade, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 420f));
         box.Pivot = new Vector2(0.5f, 0.5f);
         UiStyle.PanelImage(box, UiStyle.Panel, 30);
-        var title = UiStyle.Label("Title", box, "Paused", 56, UiStyle.Accent, TextAnchor.MiddleCenter);
+        var title = UiStyle.Label("Title", box, words.Title, 56, UiStyle.Accent, TextAnchor.MiddleCenter);
         title.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(0f, 90f));
-        var resume = UiStyle.ColouredButton("Resume", box, "Resume", UiStyle.Confirm, new Vector2(0f, 10f), new Vector2(380f, 90f), 36);
-        var quit = UiStyle.ColouredButton("Quit", box, "Quit", UiStyle.Danger, new Vector2(0f, -110f), new Vector2(380f, 90f), 36);
+        var resume = UiStyle.ColouredButton("Resume", box, words.Resume, UiStyle.Confirm, new Vector2(0f, 10f), new Vector2(380f, 90f), 36);
+        var quit = UiStyle.ColouredButton("Quit", box, words.Quit, UiStyle.Danger, new Vector2(0f, -110f), new Vector2(380f, 90f), 36);
         resume.OnClick.AddListener(menu.Resume);
         quit.OnClick.AddListener(menu.Quit);
         menu.panel = shade.SceneObject;

@@ -6,6 +6,6 @@ public static class SceneInstaller
     public static void Install(CityContext city)
     {
         ArgumentNullException.ThrowIfNull(city);
-        city.PauseMenu = PauseMenuBuilder.Build();
+        city.PauseMenu = PauseMenuBuilder.Build(city.Content.Get<SceneTuning>().PauseMenu);
     }
 }

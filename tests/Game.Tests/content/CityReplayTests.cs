@@ -79,7 +79,7 @@ public class CityReplayTests
         var replayedStore = Singleton<PlayerResources>.Instance;
         Assert.Equal(recordedAmounts, replayedStore.GetAllResources().Select(r => r.amount));
         var hud = World.FindFirstObjectOfType<InventoryCanvas>()!;
-        Assert.Equal($"{recordedLoad}/{ResourcesInstaller.StartCapacity}", hud.capacityButtonText!.Content);
+        Assert.Equal($"{recordedLoad}/{ResourcesTuning.Shipped.StartCapacity}", hud.capacityButtonText!.Content);
         var counters = World.FindFirstObjectOfType<ResouceUIPanel>()!;
         foreach (var (type, label) in new[] { (ResourceType.Money, counters.moneyText!), (ResourceType.Can, counters.cansText!), (ResourceType.Bottle, counters.bottlesText!) })
         {

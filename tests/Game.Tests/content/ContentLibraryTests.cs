@@ -64,6 +64,13 @@ public class ContentLibraryTests
     [InlineData("district.json", "containers.blocks[3].column=1", "district.json: field 'containers.blocks[3]': names the park's block")]
     [InlineData("district.json", "containers.blocks[3].row=3", "district.json: field 'containers.blocks[3].row': must be a whole number from 0 to 2, not 3")]
     [InlineData("district.json", "begSpots.blocks[1].side=Up", "district.json: field 'begSpots.blocks[1].side': must name one of South, East, North, West, not the text \"Up\"")]
+    [InlineData("items.json", "items[2].look.shape=Cube", "items.json: entry 2, field 'look.shape': must name one of Box, Sphere, Cylinder, Capsule, Plane, not the text \"Cube\"")]
+    [InlineData("core.json", "zoom.far=0.1", "core.json: field 'zoom.far': must be a number of 0.45 or more, not 0.1")]
+    [InlineData("core.json", "player.shirt=green", "core.json: field 'player.shirt': must be a colour written #RRGGBB or #RRGGBBAA, not 'green'")]
+    [InlineData("resources.json", "looter.lootAnimationTime=2", "resources.json: field 'looter.lootAnimationTime': must be a number from 0 to 1.2, not 2")]
+    [InlineData("resources.json", "rummageDust.spread=200", "resources.json: field 'rummageDust.spread': must be a number from 0 to 180, not 200")]
+    [InlineData("resources.json", "containers.binColours[1]=green", "resources.json: field 'containers.binColours[1]': must be a colour")]
+    [InlineData("scene.json", "pauseMenu.shade[3]=2", "scene.json: field 'pauseMenu.shade': must be a colour [red, green, blue] or [red, green, blue, alpha], each from 0 to 1")]
     [InlineData("district.json", "containers.fromWall=9", "district.json: field 'containers.fromWall': must be a number from 0 to 3, not 9")]
     public void A_broken_data_file_stops_the_start_naming_the_file_the_entry_and_the_field(string file, string change, string expected)
     {
