@@ -89,6 +89,13 @@ public sealed class DataCheck
         catch (FormatException) { throw Fail(field, $"must be a colour written #RRGGBB or #RRGGBBAA, not '{DataFile.Shorten(hex)}'"); }
     }
 
+    /// <summary>A colour written as "#RRGGBB" or as [red, green, blue(, alpha)] from 0 to 1.</summary>
+    public Color Colour(string field, DataColour? value)
+    {
+        if (value is { IsValid: true } colour) return colour.Value;
+        throw Fail(field, "must be a colour written #RRGGBB, #RRGGBBAA or [red, green, blue(, alpha)] from 0 to 1" + (value is { } v ? $", not {v.Found}" : Missing));
+    }
+
     /// <summary>A colour as red, green, blue and an optional alpha, each from 0 to 1 (exact, where #RRGGBB rounds to 1/255).</summary>
     public Color Rgba(string field, IReadOnlyList<float>? values)
     {

@@ -6,7 +6,7 @@ namespace Vantrell.Content;
 
 /// <summary>
 /// How a particle effect looks and moves, as a data file writes it: only the settings it names are
-/// set, the others keep the effect's defaults. Colours are red, green, blue and alpha from 0 to 1.
+/// set, the others keep the effect's defaults. Colours are "#RRGGBB" or [red, green, blue(, alpha)] from 0 to 1.
 /// </summary>
 public sealed record ParticlePreset(
     float? EmissionRate = null,
@@ -17,8 +17,8 @@ public sealed record ParticlePreset(
     IReadOnlyList<float>? Gravity = null,
     float? StartSize = null,
     float? EndSize = null,
-    IReadOnlyList<float>? StartColour = null,
-    IReadOnlyList<float>? EndColour = null,
+    DataColour? StartColour = null,
+    DataColour? EndColour = null,
     float? Duration = null,
     bool? Looping = null,
     int? MaxParticles = null)
@@ -35,8 +35,8 @@ public sealed record ParticlePreset(
         if (Gravity is not null) check.Triple("gravity", Gravity);
         if (StartSize is not null) check.Number("startSize", StartSize, 0f);
         if (EndSize is not null) check.Number("endSize", EndSize, 0f);
-        if (StartColour is not null) check.Rgba("startColour", StartColour);
-        if (EndColour is not null) check.Rgba("endColour", EndColour);
+        if (StartColour is not null) check.Colour("startColour", StartColour);
+        if (EndColour is not null) check.Colour("endColour", EndColour);
         if (Duration is not null) check.Positive("duration", Duration);
         if (MaxParticles is not null) check.Whole("maxParticles", MaxParticles, 1, 10_000);
         return this;
@@ -54,8 +54,8 @@ public sealed record ParticlePreset(
         if (Gravity is { Count: 3 } g) fx.Gravity = new Vector3(g[0], g[1], g[2]);
         if (StartSize is { } startSize) fx.StartSize = startSize;
         if (EndSize is { } endSize) fx.EndSize = endSize;
-        if (StartColour is { } start) fx.StartColor = DataCheck.ToColour(start);
-        if (EndColour is { } end) fx.EndColor = DataCheck.ToColour(end);
+        if (StartColour is { } start) fx.StartColor = start.Value;
+        if (EndColour is { } end) fx.EndColor = end.Value;
         if (Duration is { } duration) fx.Duration = duration;
         if (Looping is { } looping) fx.Looping = looping;
         if (MaxParticles is { } max) fx.MaxParticles = max;

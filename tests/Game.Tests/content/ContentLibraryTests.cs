@@ -71,6 +71,10 @@ public class ContentLibraryTests
     [InlineData("resources.json", "rummageDust.spread=200", "resources.json: field 'rummageDust.spread': must be a number from 0 to 180, not 200")]
     [InlineData("resources.json", "containers.binColours[1]=green", "resources.json: field 'containers.binColours[1]': must be a colour")]
     [InlineData("scene.json", "pauseMenu.shade[3]=2", "scene.json: field 'pauseMenu.shade': must be a colour [red, green, blue] or [red, green, blue, alpha], each from 0 to 1")]
+    [InlineData("intro.json", "cues[3].cue=Dance", "intro.json: field 'cues[3].cue': names no cue of the intro ('Dance')")]
+    [InlineData("intro.json", "cues[4].shot=Moon shot", "intro.json: field 'cues[4].shot': names no shot of the list 'shots' ('Moon shot')")]
+    [InlineData("intro.json", "cues[3].time=3", "intro.json: field 'cues[3].time': must not come before the moment listed above it (4)")]
+    [InlineData("intro.json", "effects.debris.startColour=brown", "intro.json: field 'effects.debris.startColour': must be a colour written #RRGGBB, #RRGGBBAA or [red, green, blue(, alpha)] from 0 to 1, not the text \"brown\"")]
     [InlineData("district.json", "containers.fromWall=9", "district.json: field 'containers.fromWall': must be a number from 0 to 3, not 9")]
     public void A_broken_data_file_stops_the_start_naming_the_file_the_entry_and_the_field(string file, string change, string expected)
     {
