@@ -10,7 +10,7 @@ using Vantrell.Saving;
 /// </summary>
 public class SaveSystem : Behaviour
 {
-    public const string FileName = "save.dat";
+    public const string FileName = SlotInventoryFile.FileName;
 
     /// <summary>Every item the file can name, each at the position equal to its ID.</summary>
     public List<Item> itemLibrary = new();
@@ -32,7 +32,7 @@ public class SaveSystem : Behaviour
         string path = FilePath;
         try
         {
-            AtomicFile.WriteAllBytes(path, SaveFileWriter.WriteRecord(new InventoryData(inventoryString)));
+            AtomicFile.WriteAllBytes(path, SlotInventoryFile.Write(inventoryString));
             return true;
         }
         catch (Exception e) when (e is SaveFileException or IOException or UnauthorizedAccessException)
@@ -65,32 +65,35 @@ public class SaveSystem : Behaviour
             return false;
         }
         var bytes = SaveFileReader.ReadFileBytes(path, out string? error);
-        var data = bytes is null ? null : SaveFileReader.ReadRecord<InventoryData>(bytes, path, out error);
-        if (data is null)
+        var entries = bytes is null ? null : SlotInventoryFile.Read(bytes, path, itemLibrary, out error);
+        if (entries is null)
         {
             Log.Error(error + "; the slot inventory is kept as it was.");
             return false;
         }
-        if (!ReadInventoryData(data.inventoryString ?? "", path)) return false;
+        if (!Fill(entries)) return false;
         Inventory.instance?.UpdateInventoryUI();
         return true;
     }
 
     /// <summary>Replaces the inventory's entries with those of a save text; a bad text changes nothing.</summary>
-    public bool ReadInventoryData(string data) => ReadInventoryData(data, FilePath);
+    public bool ReadInventoryData(string data)
+    {
+        var entries = InventorySaveText.Read(data, itemLibrary, out string? problem);
+        if (entries is null)
+        {
+            Log.Error($"The slot inventory's save text cannot be read: {problem}; the slot inventory is kept as it was.");
+            return false;
+        }
+        return Fill(entries);
+    }
 
-    private bool ReadInventoryData(string data, string source)
+    private static bool Fill(List<InventoryEntry> entries)
     {
         var inventory = Inventory.instance;
         if (inventory is null)
         {
-            Log.Warning($"There is no slot inventory to load {source} into.");
-            return false;
-        }
-        var entries = InventorySaveText.Read(data, itemLibrary, out string? problem);
-        if (entries is null)
-        {
-            Log.Error($"Slot inventory file '{source}' cannot be loaded: {problem}; the slot inventory is kept as it was.");
+            Log.Warning("There is no slot inventory to load into.");
             return false;
         }
         inventory.itemList.Clear();
