@@ -47,12 +47,12 @@ public static class InventorySaveText
             string where = $"the piece '{Shorten(pieces[p])}' (piece {p + 1})";
             if (!TryDecimal(parts[0], out int id))
             {
-                problem = $"{where} has the ID '{Shorten(parts[0])}', which is not a decimal number";
+                problem = $"{where} has the ID '{Shorten(parts[0])}', which is not a decimal whole number from 0 to 2147483647";
                 return null;
             }
             if (!TryDecimal(parts[1], out int quantity))
             {
-                problem = $"{where} has the quantity '{Shorten(parts[1])}', which is not a decimal number";
+                problem = $"{where} has the quantity '{Shorten(parts[1])}', which is not a decimal whole number from 0 to 2147483647";
                 return null;
             }
             if (id >= library.Count || library[id] is not { } item)
