@@ -109,7 +109,7 @@ public static class FightPreviewScene
         var store = obj.AddComponent<PlayerResources>();
         store.maxCapacity = CitySceneBuilder.StartCapacity;
         store.bonusSystem = bonusSystem;
-        store.playerResources = Enum.GetValues<ResourceType>().Select(type => new Resource(type, 0, ContentLibrary.Shipped.ItemFor(type))).ToArray();
+        store.playerResources = Enum.GetValues<ResourceType>().Select(type => new Vantrell.Game.Resource(type, 0, ContentLibrary.Shipped.ItemFor(type))).ToArray();
         obj.SetActive(true);
     }
 }

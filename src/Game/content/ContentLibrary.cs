@@ -16,8 +16,8 @@ public sealed record LootTableData(string Id, int MinCount, int MaxCount, float 
 
 /// <summary>
 /// The game's data assets, read from the JSON files under <c>content/data</c> and checked at start:
-/// the item library (an item's id is its place in the library; one item per resource kind) and the
-/// containers' loot tables.
+/// the item library (an item's id is its place in the library; one item per resource kind for the
+/// store, then the slot inventory's goods) and the containers' loot tables.
 /// </summary>
 public sealed class ContentLibrary
 {
@@ -81,19 +81,23 @@ public sealed class ContentLibrary
         for (int i = 0; i < list.Count; i++)
         {
             var entry = reader.Entry(list[i], i);
-            var item = new Item
-            {
-                ID = reader.Int(entry, i, "id", 0),
-                itemName = reader.String(entry, i, "itemName"),
-                price = reader.Int(entry, i, "price", 0),
-                Stackable = reader.Bool(entry, i, "stackable"),
-            };
+            // The slot inventory's goods have a kind; the store's items name their resource.
+            if (!entry.ContainsKey("resource") && !entry.ContainsKey("kind"))
+                throw reader.Error(i, "resource", "is missing, and so is 'kind': an item is the store's item of a resource, or goods of a kind");
+            var item = ItemKindReader.Create(reader, entry, i);
+            item.ID = reader.Int(entry, i, "id", 0);
+            item.itemName = reader.String(entry, i, "itemName");
+            item.price = reader.Int(entry, i, "price", 0);
+            item.Stackable = reader.Bool(entry, i, "stackable");
             if (item.ID != i) throw reader.Error(i, "id", $"must equal the item's place in the library ({i}), not {item.ID}");
             string icon = reader.String(entry, i, "icon");
-            if (!Engine.UI.Icons.Has(icon)) throw reader.Error(i, "icon", $"names no icon ('{icon}'); known icons: {string.Join(", ", Engine.UI.Icons.Names)}");
-            item.itemIcon = Engine.UI.Icons.Get(icon);
-            var resource = reader.Enum<ResourceType>(entry, i, "resource");
-            if (!byResource.TryAdd(resource, item)) throw reader.Error(i, "resource", $"{resource} already has an item");
+            if (!GoodsIcons.Has(icon)) throw reader.Error(i, "icon", $"names no icon ('{icon}'); known icons: {string.Join(", ", Engine.UI.Icons.Names.Concat(GoodsIcons.Names))}");
+            item.itemIcon = GoodsIcons.Get(icon);
+            if (entry.ContainsKey("resource"))
+            {
+                var resource = reader.Enum<ResourceType>(entry, i, "resource");
+                if (!byResource.TryAdd(resource, item)) throw reader.Error(i, "resource", $"{resource} already has an item");
+            }
             items.Add(item);
         }
         foreach (var type in System.Enum.GetValues<ResourceType>())
@@ -134,7 +138,7 @@ public sealed class ContentLibrary
     }
 
     /// <summary>Reads typed fields of list entries, with errors that say where and what was found instead.</summary>
-    private sealed class EntryReader(string file, bool prefixIsFile = true)
+    internal sealed class EntryReader(string file, bool prefixIsFile = true)
     {
         private const int MaxShownTextLength = 40;
 

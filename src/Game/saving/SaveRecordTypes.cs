@@ -34,6 +34,8 @@ public static class SaveRecordTypes
         Register<Vantrell.BaseManagement.ResourceGivenSaveInfo>();
         Register<Vantrell.Combat.BonusSystem.BonusSaveInfo>();
         Register<AnalyticsEventsSaveInfo>();
+        // The root of the slot inventory's own file, save.dat.
+        Register<InventoryData>();
     }
 
     /// <summary>Adds <typeparamref name="T"/> to the allow-list; registering a class twice is harmless.</summary>
