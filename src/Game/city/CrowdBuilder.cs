@@ -110,9 +110,13 @@ public static class CrowdBuilder
 /// <summary>What the street's people have in common: a body that trigger volumes feel, and a figure dressed in a look.</summary>
 internal static class StreetPeople
 {
+    /// <summary>The layer of pedestrians and walkers: the follow camera looks past them instead of pulling in when one walks between it and the player.</summary>
+    public const int Layer = 9;
+
     /// <summary>A kinematic body with a capsule: navigation moves it, the looting range and begging spots feel it.</summary>
     public static void Body(SceneObject root, Vector3 build)
     {
+        root.Layer = Layer;
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;

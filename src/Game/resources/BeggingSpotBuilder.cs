@@ -54,17 +54,22 @@ public static class BeggingSpotBuilder
         return coin;
     }
 
+    /// <summary>The drawn top of the pavement (its kerb stone plus the slab) above the walkable ground at 0.</summary>
+    private const float PavementTop = 0.092f;
+
     private static void BuildRug(SceneObject root)
     {
-        var chalk = Part(root, "ChalkCircle", PrimitiveShape.Cylinder, new Vector3(0f, 0.006f, 0.15f), new Vector3(2.3f, 0.004f, 2.3f), Color.FromHex("#EDEAE0"));
-        chalk.CastShadows = false;
-        var pavement = Part(root, "ChalkInside", PrimitiveShape.Cylinder, new Vector3(0f, 0.008f, 0.15f), new Vector3(2.1f, 0.004f, 2.1f), Color.FromHex("#8F8B84"));
-        pavement.CastShadows = false;
-        Part(root, "Rug", PrimitiveShape.Box, new Vector3(0f, 0.015f, 0.05f), new Vector3(1.3f, 0.02f, 0.9f), Color.FromHex("#7A2E2A")).CastShadows = false;
-        Part(root, "RugStripe", PrimitiveShape.Box, new Vector3(0f, 0.027f, 0.05f), new Vector3(1.1f, 0.006f, 0.12f), Color.FromHex("#D9A441")).CastShadows = false;
-        Part(root, "Cap", PrimitiveShape.Cylinder, new Vector3(0.05f, 0.05f, 0.75f), new Vector3(0.32f, 0.05f, 0.32f), Color.FromHex("#2F3A4A"));
-        Part(root, "CapCoins", PrimitiveShape.Cylinder, new Vector3(0.05f, 0.1f, 0.75f), new Vector3(0.2f, 0.01f, 0.2f), Color.FromHex("#F4C542"));
+        Flat(root, "ChalkCircle", PrimitiveShape.Cylinder, 0.004f, new Vector3(0f, 0f, 0.15f), new Vector3(2.3f, 0.004f, 2.3f), Color.FromHex("#F1EEE6"));
+        Flat(root, "ChalkInside", PrimitiveShape.Cylinder, 0.008f, new Vector3(0f, 0f, 0.15f), new Vector3(2.1f, 0.004f, 2.1f), Color.FromHex("#A9A59C"));
+        Flat(root, "Rug", PrimitiveShape.Box, 0.02f, new Vector3(0f, 0f, 0.05f), new Vector3(1.3f, 0.02f, 0.9f), Color.FromHex("#7A2E2A"));
+        Flat(root, "RugStripe", PrimitiveShape.Box, 0.032f, new Vector3(0f, 0f, 0.05f), new Vector3(1.1f, 0.006f, 0.12f), Color.FromHex("#D9A441"));
+        Part(root, "Cap", PrimitiveShape.Cylinder, new Vector3(0.05f, PavementTop + 0.05f, 0.75f), new Vector3(0.32f, 0.05f, 0.32f), Color.FromHex("#2F3A4A"));
+        Part(root, "CapCoins", PrimitiveShape.Cylinder, new Vector3(0.05f, PavementTop + 0.1f, 0.75f), new Vector3(0.2f, 0.01f, 0.2f), Color.FromHex("#F4C542"));
     }
+
+    /// <summary>A thin piece lying on the pavement, <paramref name="lift"/> above its top; it casts no shadow.</summary>
+    private static void Flat(SceneObject root, string name, PrimitiveShape shape, float lift, Vector3 at, Vector3 scale, Color colour) =>
+        Part(root, name, shape, at + new Vector3(0f, PavementTop + lift, 0f), scale, colour).CastShadows = false;
 
     /// <summary>A small board on a stick by the wall, with the begging hand: seen from down the street.</summary>
     private static void BuildSign(SceneObject root)
