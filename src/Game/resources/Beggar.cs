@@ -27,6 +27,7 @@ public class Beggar : Behaviour, IRaycastHandler, IAction
     [NonSerialized] public bool isBegging;
     [NonSerialized] private Mover? _mover;
     [NonSerialized] private Routine? _walk;
+    [NonSerialized] private bool _settling;
 
     protected override void Awake()
     {
@@ -69,12 +70,16 @@ public class Beggar : Behaviour, IRaycastHandler, IAction
     {
         _walk = null;
         isBegging = true;
-        if (activeBegPoint is { IsDestroyed: false } spot)
-        {
-            spot.isActive = true;
-            // Sit with the back to the wall, facing the passers-by.
-            Transform.Rotation = spot.Transform.Rotation;
-        }
+        if (activeBegPoint is { IsDestroyed: false } spot) spot.isActive = true;
+        _settling = true;
+    }
+
+    /// <summary>Once the last steps onto the spot are done, the character sits down with its back to the wall, facing the passers-by.</summary>
+    protected override void Update()
+    {
+        if (!_settling || Mover?.IsWalking == true) return;
+        _settling = false;
+        if (activeBegPoint is { IsDestroyed: false } spot) Transform.Rotation = spot.Transform.Rotation;
         Animator?.SetBool(BeggingParameter, true);
     }
 
@@ -83,6 +88,7 @@ public class Beggar : Behaviour, IRaycastHandler, IAction
     {
         if (activeBegPoint is { IsDestroyed: false } spot) spot.isActive = false;
         isBegging = false;
+        _settling = false;
         StopWalk();
         Mover?.Cancel();
         Animator?.SetBool(BeggingParameter, false);
