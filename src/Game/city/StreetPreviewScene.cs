@@ -36,7 +36,8 @@ public static class StreetPreviewScene
 
     public static void Build() => BuildScene();
 
-    public static StreetPreview BuildScene(DistrictOptions? options = null)
+    /// <summary>Builds the scene; without <paramref name="scripted"/> nobody taps the spot but the player.</summary>
+    public static StreetPreview BuildScene(DistrictOptions? options = null, bool scripted = true)
     {
         var layout = CityDistrict.Build(options);
         var (_, cameraController) = CameraRigBuilder.BuildMainCamera();
@@ -70,10 +71,13 @@ public static class StreetPreviewScene
         GatherAround(crowd, binPosition + spot.Forward * 3f);
         var traffic = TrafficBuilder.Build(layout.TrafficRoutes, [TrafficBuilder.Template(Traffic)], Traffic);
 
-        var director = new SceneObject("StreetPreviewDirector").AddComponent<StreetPreviewDirector>();
-        director.beggar = begging.Beggar;
-        director.spot = spots[0];
-        director.delay = TapAfter;
+        if (scripted)
+        {
+            var director = new SceneObject("StreetPreviewDirector").AddComponent<StreetPreviewDirector>();
+            director.beggar = begging.Beggar;
+            director.spot = spots[0];
+            director.delay = TapAfter;
+        }
         return new StreetPreview(layout, player, begging, spots, container, crowd, traffic);
     }
 

@@ -168,6 +168,28 @@ public class BeggingTests
     }
 
     [Fact]
+    public void A_loot_tick_winding_down_after_the_tap_does_not_undo_the_walk_to_the_spot()
+    {
+        using var w = new GameWorld();
+        var store = Store(20, (ResourceType.Money, 0), (ResourceType.Can, 0));
+        Ground();
+        var begging = Player(PlayerStart);
+        var bin = LootFixture.Container(1, PlayerStart + new Vector3(0f, 0f, 0.5f), LootFixture.Row(ResourceType.Can, 1));
+        bin.SceneObject.AddComponent<BoxCollider>().IsTrigger = true;
+        var looter = begging.Beggar.GetComponent<Looter>()!;
+        var spot = Spot(SpotAt);
+        w.StepUntil(() => looter.isLooting, maxFrames: 10);
+        // The bin's one unit is taken at the first tick; the next tick finds it empty and winds down.
+        w.StepUntil(() => store.GetCurrentCapacity() == 1, maxFrames: 200);
+
+        Tap(w, spot);
+        w.StepUntil(() => begging.Beggar.isBegging, maxFrames: 300);
+        w.Seconds(2f);
+        Assert.True(begging.Beggar.isBegging);
+        Assert.True(spot.isActive);
+    }
+
+    [Fact]
     public void A_solid_the_mesh_does_not_know_about_stops_the_walk_at_its_face_instead_of_letting_the_character_through()
     {
         using var w = new GameWorld();
