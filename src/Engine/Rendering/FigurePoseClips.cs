@@ -234,7 +234,7 @@ public static class FigurePoses
     }
 
     /// <summary>
-    /// Sitting on the pavement, back to the wall and knees up a little, one hand held out palm up and
+    /// Sitting on the pavement, back to the wall and knees drawn up, one hand held out palm up and
     /// bobbing towards the passers-by, the head nodding along.
     /// </summary>
     private static void Beg(FigurePose pose, float t)
@@ -245,12 +245,12 @@ public static class FigurePoses
         pose.OffsetRoot(new Vector3(0f, -0.83f, 0f));
         pose.SetAngles(P.Torso, -8f + 2f * s);
         pose.SetAngles(P.Head, 12f + 5f * s, 6f * MathF.Sin(phase * 0.5f));
-        pose.SetAngles(P.UpperLegLeft, -105f, 0f, -8f);
-        pose.SetAngles(P.UpperLegRight, -105f, 0f, 8f);
-        pose.SetAngles(P.LowerLegLeft, 30f);
-        pose.SetAngles(P.LowerLegRight, 30f);
-        pose.SetAngles(P.FootLeft, -15f);
-        pose.SetAngles(P.FootRight, -15f);
+        pose.SetAngles(P.UpperLegLeft, -120f, 0f, -8f);
+        pose.SetAngles(P.UpperLegRight, -120f, 0f, 8f);
+        pose.SetAngles(P.LowerLegLeft, 75f);
+        pose.SetAngles(P.LowerLegRight, 75f);
+        pose.SetAngles(P.FootLeft, -45f);
+        pose.SetAngles(P.FootRight, -45f);
         // The right hand asks, the left rests on the knee.
         pose.SetAngles(P.UpperArmRight, -55f - 10f * MathF.Max(0f, s), 0f, 8f);
         pose.SetAngles(P.LowerArmRight, -35f - 10f * MathF.Max(0f, s));

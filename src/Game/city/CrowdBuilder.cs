@@ -78,14 +78,8 @@ public static class CrowdBuilder
     /// <summary>A red face with knitted brows over the head, facing the camera; hidden until the pedestrian gets angry.</summary>
     private static Image BuildAngryIcon(SceneObject root, float height)
     {
-        var canvas = UIFactory.CreateWorldCanvas("AngryIcon", root.Transform, height, new Vector2(0.55f, 0.55f), pixelsPerUnit: 200f);
-        canvas.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
-        var rect = UIFactory.Create("Face", canvas.Transform);
-        rect.Stretch();
-        var image = rect.SceneObject.AddComponent<Image>();
-        image.Sprite = AngryFace.Value;
-        image.PreserveAspect = true;
-        rect.SceneObject.SetActive(false);
+        var image = StreetPeople.HeadIcon(root, "AngryIcon", height, 0.55f, AngryFace.Value);
+        image.SceneObject.SetActive(false);
         return image;
     }
 
@@ -124,6 +118,19 @@ internal static class StreetPeople
         capsule.Radius = 0.32f * MathF.Max(build.X, build.Z);
         capsule.Height = 1.8f * build.Y;
         capsule.Center = new Vector3(0f, 0.9f * build.Y, 0f);
+    }
+
+    /// <summary>A sign of <paramref name="size"/> units showing <paramref name="sprite"/> over the head, facing the camera; taps go through it.</summary>
+    public static Image HeadIcon(SceneObject root, string name, float height, float size, Sprite sprite)
+    {
+        var canvas = UIFactory.CreateWorldCanvas(name, root.Transform, height, new Vector2(size, size), pixelsPerUnit: 200f);
+        canvas.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        var rect = UIFactory.Create("Icon", canvas.Transform);
+        rect.Stretch();
+        var image = rect.SceneObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.PreserveAspect = true;
+        return image;
     }
 
     /// <summary>A figure on a "Model" child, scaled to the build and posed from the root's animator.</summary>

@@ -92,14 +92,5 @@ public static class TrafficBuilder
     }
 
     /// <summary>A gold coin over the head, on a sign the camera sees face on.</summary>
-    private static void BuildCoinMarker(SceneObject root, float height)
-    {
-        var canvas = UIFactory.CreateWorldCanvas("CoinMarker", root.Transform, height, new Vector2(0.34f, 0.34f), pixelsPerUnit: 200f);
-        canvas.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
-        var rect = UIFactory.Create("Coin", canvas.Transform);
-        rect.Stretch();
-        var image = rect.SceneObject.AddComponent<Image>();
-        image.Sprite = Icons.Get("money");
-        image.PreserveAspect = true;
-    }
+    private static void BuildCoinMarker(SceneObject root, float height) => StreetPeople.HeadIcon(root, "CoinMarker", height, 0.34f, Icons.Get("money"));
 }

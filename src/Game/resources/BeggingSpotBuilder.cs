@@ -46,7 +46,7 @@ public static class BeggingSpotBuilder
     public static SceneObject CoinTemplate()
     {
         var coin = World.CreateTemplate("Beg Coin");
-        coin.Transform.LocalScale = new Vector3(0.22f, 0.025f, 0.22f);
+        coin.Transform.LocalScale = new Vector3(0.32f, 0.035f, 0.32f);
         coin.Transform.LocalRotation = MathEx.Euler(70f, 0f, 0f);
         var renderer = Renderer(coin, PrimitiveShape.Cylinder, Color.FromHex("#F4C542"));
         renderer.Material.SetFloat("_Glossiness", 0.8f);
@@ -74,9 +74,9 @@ public static class BeggingSpotBuilder
     /// <summary>A small board on a stick by the wall, with the begging hand: seen from down the street.</summary>
     private static void BuildSign(SceneObject root)
     {
-        Part(root, "SignPost", PrimitiveShape.Box, new Vector3(-0.75f, 0.55f, -0.15f), new Vector3(0.05f, 1.1f, 0.05f), Color.FromHex("#6B4F35"));
+        Part(root, "SignPost", PrimitiveShape.Box, new Vector3(-0.95f, 0.55f, -0.3f), new Vector3(0.05f, 1.1f, 0.05f), Color.FromHex("#6B4F35"));
         var canvas = UIFactory.CreateWorldCanvas("Sign", root.Transform, 1.35f, new Vector2(0.5f, 0.5f), pixelsPerUnit: 200f);
-        canvas.Transform.LocalPosition = new Vector3(-0.75f, 1.35f, -0.15f);
+        canvas.Transform.LocalPosition = new Vector3(-0.95f, 1.35f, -0.3f);
         canvas.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var back = UIFactory.Create("Board", canvas.Transform);
         back.Stretch();

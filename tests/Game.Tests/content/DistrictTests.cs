@@ -120,11 +120,11 @@ public class DistrictTests
             for (int i = 1; i < route.Count; i++)
                 Assert.True(d.NavMesh.IsLineClear(route[i - 1], route[i]), $"the way from {route[i - 1]} to {route[i]} is blocked");
         }
-        // Every beggar sits a unit or so from a walker's line: well inside the reach of its spot's volume.
+        // Every beggar sits a little over a unit from a walker's line: clear of its feet, inside the reach of its spot's volume.
         foreach (var spot in d.BegSpots)
         {
             float nearest = d.TrafficRoutes.SelectMany(r => r.Zip(r.Skip(1), (a, b) => DistanceToSegment(spot.Position, a, b))).Min();
-            Assert.InRange(nearest, 0.6f, 1.1f);
+            Assert.InRange(nearest, 1f, 1.3f);
         }
     }
 

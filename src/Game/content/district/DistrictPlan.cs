@@ -39,6 +39,8 @@ internal sealed class DistrictPlan
     public const float LampFromWall = 2.6f;
     public const float TreeFromWall = 2.5f;
     public const float LoopFromWall = 1.7f;
+    /// <summary>Walkers who give pass the beggars this far from the walls: clear of a sitting beggar's feet, clear of the lamps.</summary>
+    public const float TrafficFromWall = 1.9f;
     public const float PropAlong = 5f;
 
     private readonly Random _random;
@@ -115,13 +117,13 @@ internal sealed class DistrictPlan
 
     /// <summary>
     /// Routes for the walkers who give to beggars: from the ring road across the district along the
-    /// pavements of the inner streets, 1.7 from the walls, and out again at the ring road. Each passes
-    /// a beggar's corner a unit in front of the spot: two run the length of the district past both
+    /// pavements of the inner streets, 1.9 from the walls, and out again at the ring road. Each passes
+    /// a beggar's corner a little more than a unit in front of the spot: two run the length of the district past both
     /// spots on their side, two come along a cross street and turn at a corner past its spot.
     /// </summary>
     private static List<IReadOnlyList<Vector3>> TrafficRoutesPast()
     {
-        const float line = DistrictGrid.BlockPitch - DistrictGrid.LotHalf - LoopFromWall;
+        const float line = DistrictGrid.BlockPitch - DistrictGrid.LotHalf - TrafficFromWall;
         const float ring = DistrictGrid.OuterStreetLine;
         static Vector3 P(float x, float z) => new(x, 0f, z);
         return
