@@ -78,11 +78,6 @@ public static class StreetFixture
 
     public static bool IsRunningShown(Mover mover) => mover.animator!.GetBool(Mover.RunningParameter);
 
-    public static ActionScheduler SchedulerOf(Component c) => c.GetComponent<ActionScheduler>()!;
 
-    public static Health HealthFor(Component c) => c.GetComponent<Health>()!;
 
-    public static Rigidbody BodyOf(Component c) => c.GetComponent<Rigidbody>()!;
-
-    public static CharacterFigure FigureOf(SceneObject person) => person.GetComponentInChildren<CharacterFigure>()!;
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Physics;
+using Engine.Rendering;
 using Vantrell.Content;
 using static Vantrell.Tests.StreetFixture;
 
@@ -86,6 +87,23 @@ public class TrafficTests
         Assert.InRange(most, 10, 20);
         Assert.True(log.Entries.Count(e => e.Message.Contains("made no progress", StringComparison.Ordinal)) > 90);
         Assert.Equal(0, log.Count("Route completed"));
+    }
+
+    [Fact]
+    public void Walkers_are_dressed_unlike_every_pedestrian_and_carry_a_coin_sign_and_the_crowd_varies_in_colour_and_size()
+    {
+        using var w = new GameWorld();
+        var walker = World.Instantiate(TrafficBuilder.Template());
+        var walkerShirt = walker.GetComponentInChildren<CharacterFigure>()!.ShirtColor;
+        var pedestrians = CrowdBuilder.Templates().Select(t => World.Instantiate(t)).ToList();
+        var figures = pedestrians.Select(p => p.GetComponentInChildren<CharacterFigure>()!).ToList();
+
+        Assert.All(figures, f => Assert.NotEqual(walkerShirt, f.ShirtColor));
+        Assert.NotNull(walker.GetComponentsInChildren<Engine.UI.Image>(includeInactive: true).SingleOrDefault(i => i.SceneObject.ActiveInHierarchy));
+        Assert.True(figures.Select(f => f.ShirtColor).Distinct().Count() >= 4);
+        Assert.True(figures.Select(f => f.Transform.LocalScale).Distinct().Count() >= 4);
+        // Each pedestrian's angry icon is there but hidden.
+        Assert.All(pedestrians, p => Assert.False(p.GetComponent<Pedestrian>()!.angryReactionImg!.SceneObject.ActiveSelf));
     }
 
     [Fact]
