@@ -25,7 +25,7 @@ public sealed record StreetPreview(
 /// </summary>
 public static class StreetPreviewScene
 {
-    public const int BuildIndex = 55;
+    public const int BuildIndex = 58;
     public const string SceneName = "street_preview";
 
     /// <summary>Seconds of rummaging before the preview taps the begging spot.</summary>
