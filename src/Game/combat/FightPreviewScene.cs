@@ -102,7 +102,7 @@ public static class FightPreviewScene
     }
 
     /// <summary>The resource store the player's looting and sounds expect, empty.</summary>
-    private static void BuildStore(BonusSystem bonusSystem)
+    internal static void BuildStore(BonusSystem bonusSystem)
     {
         var obj = new SceneObject("PlayerResources");
         obj.SetActive(false);
