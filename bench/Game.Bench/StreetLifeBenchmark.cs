@@ -35,7 +35,7 @@ public class StreetLifeBenchmark
         var (_, cameraController) = CameraRigBuilder.BuildMainCamera();
         var bonus = new SceneObject("BonusSystem").AddComponent<BonusSystem>();
         var store = new SceneObject("PlayerResources").AddComponent<PlayerResources>();
-        store.playerResources = Enum.GetValues<ResourceType>().Select(t => new Resource(t, 0, null)).ToArray();
+        store.playerResources = Enum.GetValues<ResourceType>().Select(t => new Vantrell.Game.Resource(t, 0, null)).ToArray();
         var player = PlayerBuilder.Build(layout.PlayerSpawn.Position, 0f, bonus, "player");
         cameraController._target = player.Transform;
         CameraRigBuilder.BuildFollowCamera(player.Transform, 0f);
