@@ -28,6 +28,8 @@ internal static class BuiltInScenes
         SceneManager.Register(PlannerDemo2Index, PlannerDemos.NightWatchDemo.SceneName, PlannerDemos.NightWatchDemo.Build);
         SceneManager.Register(AdsPreviewScene.BuildIndex, AdsPreviewScene.SceneName, AdsPreviewScene.Build);
         SceneManager.Register(Vantrell.Content.FightPreviewScene.BuildIndex, Vantrell.Content.FightPreviewScene.SceneName, Vantrell.Content.FightPreviewScene.Build);
+        SceneManager.Register(Vantrell.Game.SellingPreviewScene.BuildIndex, Vantrell.Game.SellingPreviewScene.SceneName, Vantrell.Game.SellingPreviewScene.Build);
+        SceneManager.Register(Vantrell.Content.StreetPreviewScene.BuildIndex, Vantrell.Content.StreetPreviewScene.SceneName, Vantrell.Content.StreetPreviewScene.Build);
     }
 
     /// <summary>The scene named or numbered by <paramref name="nameOrIndex"/>, or null when there is none.</summary>

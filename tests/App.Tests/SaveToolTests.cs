@@ -175,6 +175,30 @@ public class SaveToolTests
         Directory.Delete(folder, recursive: true);
     }
 
+    [Fact]
+    public void The_slot_inventorys_file_is_checked_against_the_shipped_item_library_and_dumped_as_its_record()
+    {
+        var folder = Directory.CreateTempSubdirectory("vantrell-savetool").FullName;
+        string good = Path.Combine(folder, "save.dat");
+        File.WriteAllBytes(good, SlotInventoryFile.Write("19:4/24:1/"));
+        string bad = Path.Combine(folder, "copy of save.dat");
+        File.WriteAllBytes(bad, SlotInventoryFile.Write("19:4/9999:1/"));
+
+        var (code, output, _) = Run("check", good);
+        Assert.Equal(0, code);
+        Assert.Contains("a readable slot inventory with 2 entries (5 units)", output, StringComparison.Ordinal);
+        (code, output, var errors) = Run("dump", good);
+        Assert.Equal((0, ""), (code, errors));
+        var record = JsonNode.Parse(output)!;
+        Assert.Equal(("InventoryData", "19:4/24:1/"), (record["$type"]!.GetValue<string>(), record["inventoryString"]!.GetValue<string>()));
+
+        (code, _, errors) = Run("check", bad);
+        Assert.Equal(1, code);
+        Assert.Contains($"Slot inventory file '{bad}' cannot be loaded: the piece '9999:1' (piece 2) names the item 9999", errors, StringComparison.Ordinal);
+        Assert.Contains("the game would not load this file", Run("dump", bad).Errors, StringComparison.Ordinal);
+        Directory.Delete(folder, recursive: true);
+    }
+
     [Theory]
     [InlineData()]
     [InlineData("dump")]

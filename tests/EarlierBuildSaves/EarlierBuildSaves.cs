@@ -134,3 +134,12 @@ public sealed class AnalyticsEventsSaveInfo
     public bool lootForSecondQuestCollected;
     public float passedSceneTime;
 }
+
+/// <summary>The one record of the slot inventory's file, save.dat, as the earlier builds wrote it.</summary>
+[Serializable]
+public sealed class InventoryData
+{
+    public string inventoryString;
+
+    public InventoryData(string invStr) => inventoryString = invStr;
+}

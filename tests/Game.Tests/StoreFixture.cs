@@ -17,7 +17,7 @@ public static class StoreFixture
         obj.SetActive(false);
         var store = obj.AddComponent<PlayerResources>();
         store.maxCapacity = maxCapacity;
-        store.playerResources = entries.Select(e => new Resource(e.Type, e.Amount, ItemFor(e.Type))).ToArray();
+        store.playerResources = entries.Select(e => new Vantrell.Game.Resource(e.Type, e.Amount, ItemFor(e.Type))).ToArray();
         if (capacityBonus != 0)
         {
             var bonus = new SceneObject("Bonus").AddComponent<BonusSystem>();

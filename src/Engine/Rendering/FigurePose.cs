@@ -38,6 +38,7 @@ public enum FigureClip
     Death2,
     Angry,
     FightIdle,
+    Beg,
 }
 
 /// <summary>A joint's place and turn relative to its parent part's joint (the pelvis: relative to the figure's object).</summary>

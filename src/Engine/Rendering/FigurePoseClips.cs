@@ -15,7 +15,7 @@ public static class FigurePoses
 
     /// <summary>Whether a clip is meant to repeat (walks, idles) or play once and hold (punches, deaths).</summary>
     public static bool Loops(FigureClip clip) => clip is FigureClip.Idle or FigureClip.Walk or FigureClip.Run or FigureClip.Rummage
-        or FigureClip.Angry or FigureClip.FightIdle or FigureClip.Block;
+        or FigureClip.Angry or FigureClip.FightIdle or FigureClip.Block or FigureClip.Beg;
 
     public static FigurePose Evaluate(FigureClip clip, float normalizedTime)
     {
@@ -45,6 +45,7 @@ public static class FigurePoses
             case FigureClip.Death2: CrumpleSideways(pose, t); break;
             case FigureClip.Angry: Angry(pose, t); break;
             case FigureClip.FightIdle: Guard(pose, MathF.Sin(Tau * t)); break;
+            case FigureClip.Beg: Beg(pose, t); break;
             default: Idle(pose, t); break;
         }
     }
@@ -230,6 +231,31 @@ public static class FigurePoses
         pose.SetAngles(P.LowerArmRight, -100f - 15f * shake);
         pose.SetAngles(P.UpperLegLeft, -30f * stomp);
         pose.SetAngles(P.LowerLegLeft, 35f * stomp);
+    }
+
+    /// <summary>
+    /// Sitting on the pavement, back to the wall and knees drawn up, one hand held out palm up and
+    /// bobbing towards the passers-by, the head nodding along.
+    /// </summary>
+    private static void Beg(FigurePose pose, float t)
+    {
+        float phase = Tau * t;
+        float s = MathF.Sin(phase);
+        // The pelvis rests on the ground: its joint comes down from 0.97 to 0.14.
+        pose.OffsetRoot(new Vector3(0f, -0.83f, 0f));
+        pose.SetAngles(P.Torso, -8f + 2f * s);
+        pose.SetAngles(P.Head, 12f + 5f * s, 6f * MathF.Sin(phase * 0.5f));
+        pose.SetAngles(P.UpperLegLeft, -120f, 0f, -8f);
+        pose.SetAngles(P.UpperLegRight, -120f, 0f, 8f);
+        pose.SetAngles(P.LowerLegLeft, 75f);
+        pose.SetAngles(P.LowerLegRight, 75f);
+        pose.SetAngles(P.FootLeft, -45f);
+        pose.SetAngles(P.FootRight, -45f);
+        // The right hand asks, the left rests on the knee.
+        pose.SetAngles(P.UpperArmRight, -55f - 10f * MathF.Max(0f, s), 0f, 8f);
+        pose.SetAngles(P.LowerArmRight, -35f - 10f * MathF.Max(0f, s));
+        pose.SetAngles(P.UpperArmLeft, -45f, 0f, -6f);
+        pose.SetAngles(P.LowerArmLeft, -40f);
     }
 
     private static float Smooth(float x)

@@ -48,7 +48,7 @@ public static class BasePreviewScene
         store.maxCapacity = Vantrell.Content.ResourcesTuning.Shipped.StartCapacity;
         store.bonusSystem = bonuses;
         store.playerResources = Enum.GetValues<ResourceType>()
-            .Select(type => new Resource(type, Stock.FirstOrDefault(s => s.Type == type).Amount, content.ItemFor(type))).ToArray();
+            .Select(type => new Vantrell.Game.Resource(type, Stock.FirstOrDefault(s => s.Type == type).Amount, content.ItemFor(type))).ToArray();
         storeObject.SetActive(true);
 
         var player = PlayerBuilder.Build(PlayerStart, 0f, bonuses, "player");

@@ -102,14 +102,14 @@ public static class FightPreviewScene
     }
 
     /// <summary>The resource store the player's looting and sounds expect, empty.</summary>
-    private static void BuildStore(BonusSystem bonusSystem)
+    internal static void BuildStore(BonusSystem bonusSystem)
     {
         var obj = new SceneObject("PlayerResources");
         obj.SetActive(false);
         var store = obj.AddComponent<PlayerResources>();
         store.maxCapacity = ResourcesTuning.Shipped.StartCapacity;
         store.bonusSystem = bonusSystem;
-        store.playerResources = Enum.GetValues<ResourceType>().Select(type => new Resource(type, 0, ContentLibrary.Shipped.ItemFor(type))).ToArray();
+        store.playerResources = Enum.GetValues<ResourceType>().Select(type => new Vantrell.Game.Resource(type, 0, ContentLibrary.Shipped.ItemFor(type))).ToArray();
         obj.SetActive(true);
     }
 }

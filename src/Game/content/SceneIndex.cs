@@ -18,5 +18,7 @@ public static class SceneIndex
     public const int FightPreview = 54;
     public const int ScenePreview = 55;
     public const int BasePreview = 56;
+    public const int SellingPreview = 57;
+    public const int StreetPreview = 58;
     public const int Empty = 99;
 }

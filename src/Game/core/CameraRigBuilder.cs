@@ -75,5 +75,5 @@ public static class CameraRigBuilder
         return zoom;
     }
 
-    public static int ObstacleMask => Physics.AllLayers & ~(1 << PlayerBuilder.PlayerLayer);
+    public static int ObstacleMask => Physics.AllLayers & ~(1 << PlayerBuilder.PlayerLayer) & ~(1 << StreetPeople.Layer);
 }

@@ -5,6 +5,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Vantrell.Combat;
 using Vantrell.Core;
+using Vantrell.Movement;
 using Vantrell.Saving;
 
 /// <summary>
@@ -13,6 +14,10 @@ using Vantrell.Saving;
 /// they steer, the character keeps facing the camera's way and steps sideways with A or D (it turns
 /// round only to walk back towards the camera). Walking is the character's scheduled action, so it
 /// cancels looting or begging; the rest of the game recognises the player by this component.
+/// The character may also carry a <see cref="Mover"/> that walks it over the navigation mesh (to a
+/// begging spot): the joystick stops that walk the moment it is pushed, the walk shows the run like
+/// the joystick does, and each step of the walk goes through the body so that solid things the mesh
+/// does not know about (a bin) push the character aside instead of letting it through.
 /// </summary>
 public class CharacterController : Behaviour, IAction, ISaveable
 {
@@ -20,6 +25,8 @@ public class CharacterController : Behaviour, IAction, ISaveable
     public float _rotationSpeed = 10f;
     public Animator? animator;
     public BonusSystem? bonusSystem;
+    /// <summary>The character's navigation walker, when it has one (its own animator stays unset: this component owns "isRunning").</summary>
+    public Mover? mover;
 
     [NonSerialized] public Vector3 _movement;
     /// <summary>Where the character turns to while it walks: its walking direction, or the camera's way when the keys strafe.</summary>
@@ -70,16 +77,27 @@ public class CharacterController : Behaviour, IAction, ISaveable
         {
             isMoving = true;
             _scheduler?.StartAction(this);
+            // Whatever started the walk over the mesh, the joystick now steers alone.
+            LiveMover?.Cancel();
             animator?.SetBool("isRunning", true);
         }
-        animator?.SetBool("isRunning", hasInput);
+        animator?.SetBool("isRunning", hasInput || LiveMover?.IsRunning == true);
         // While game time stands still (pause menu, advert) the character keeps still; B then closes an advert.
         if (Input.GetKeyDown(Key.B) && Time.TimeScale > 0f) animator?.SetTrigger("Block");
     }
 
+    private Mover? LiveMover => mover is { IsDestroyed: false } ? mover : null;
+
     protected override void FixedUpdate()
     {
-        if (!isMoving || _rb is null) return;
+        if (_rb is null) return;
+        if (!isMoving)
+        {
+            // The agent wrote the walk straight into the transform; passing it through the body lets
+            // the physics step push the character out of anything solid it walked into.
+            if (LiveMover?.IsWalking == true) _rb.MovePosition(Transform.Position);
+            return;
+        }
         float dt = Time.FixedDeltaTime;
         if (!IsDefending)
         {

@@ -4,8 +4,8 @@ using Vantrell.Combat;
 namespace Vantrell.Content;
 
 /// <summary>
-/// The player character's animator: idle, run and rummage states driven by the game's parameters,
-/// and the fight: the stance, four punches with their impact events, the defence stance and the death.
+/// The player character's animator: idle, run, rummage and beg (sitting on the pavement) states
+/// driven by the game's parameters, and the fight: the stance, four punches with their impact events, the defence stance and the death.
 /// </summary>
 public static class PlayerAnimations
 {
@@ -13,6 +13,9 @@ public static class PlayerAnimations
     public const float PunchLength = 0.5f;
 
     public const string DefendState = "Defend";
+
+    /// <summary>Sitting and begging; the figure shows it with its clip of the same name.</summary>
+    public const string BegState = "Beg";
 
     public static AnimatorController Create()
     {
@@ -31,6 +34,12 @@ public static class PlayerAnimations
         controller.AddTransition(idle, rummage).When("isRummaging").WithBlend(0.2f);
         controller.AddTransition(rummage, idle).WhenNot("isRummaging").WithBlend(0.2f);
         controller.AddTransition(rummage, run).When("isRunning").WithBlend(0.15f);
+        var beg = controller.AddState(BegState, 2.4f);
+        controller.AddBool("isBegging");
+        controller.AddTransition(idle, beg).When("isBegging").WithBlend(0.35f);
+        controller.AddTransition(run, beg).When("isBegging").WithBlend(0.35f);
+        controller.AddTransition(beg, run).When("isRunning").WithBlend(0.2f);
+        controller.AddTransition(beg, idle).WhenNot("isBegging").WithBlend(0.3f);
         controller.AddAnyStateTransition(block).When("Block").WithBlend(0.1f);
         controller.AddTransition(block, idle).WithExitTime(1f).WithBlend(0.2f);
 

@@ -13,6 +13,9 @@ namespace Vantrell.Content;
 /// </summary>
 public static class ContainerBuilder
 {
+    /// <summary>The bin's footprint on the ground (across, deep), centred on its spot; the district's mesh walks round it.</summary>
+    public static readonly Vector2 BinFootprint = new(1.6f, 1f);
+
     public static TrashContainer Build(string name, Vector3 position, float yaw, LootTableData table, ContentLibrary content,
         IReadOnlyDictionary<ResourceType, SceneObject> flyingItems, int colourIndex)
     {
@@ -29,7 +32,7 @@ public static class ContainerBuilder
         volume.Center = tuning.VolumeCenter;
 
         var colour = tuning.BinColours[colourIndex % tuning.BinColours.Count];
-        var bin = Part(root, "Bin", PrimitiveShape.Box, new Vector3(0f, 0.6f, 0f), new Vector3(1.6f, 1.2f, 1f), colour);
+        var bin = Part(root, "Bin", PrimitiveShape.Box, new Vector3(0f, 0.6f, 0f), new Vector3(BinFootprint.X, 1.2f, BinFootprint.Y), colour);
         var solid = bin.AddComponent<BoxCollider>();
         solid.Size = Vector3.One;
         Part(root, "Lid", PrimitiveShape.Box, new Vector3(0f, 1.24f, -0.08f), new Vector3(1.66f, 0.08f, 1.1f), colour * 0.75f);

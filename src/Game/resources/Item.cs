@@ -15,5 +15,8 @@ public class Item
     {
     }
 
+    /// <summary>Whether <see cref="Use"/> does anything, so the slot's use button can be offered only then.</summary>
+    public virtual bool IsUsable => false;
+
     public override string ToString() => $"{itemName} (#{ID})";
 }

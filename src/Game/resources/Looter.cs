@@ -137,7 +137,9 @@ public class Looter : Behaviour, IRaycastHandler, IAction
         {
             Animator?.SetBool(RummagingParameter, false);
             HideRummaging();
-            scheduler?.CancelCurrentAction();
+            // Only the looter's own turn ends here: a tick winding down after the player went off to
+            // beg must not cancel the walk to the spot (or the begging) that replaced it.
+            if (scheduler is not null && ReferenceEquals(scheduler.CurrentAction, this)) scheduler.CancelCurrentAction();
             isLootRoutineActivated = false;
         }
     }

@@ -47,7 +47,7 @@ public static class ResourcesInstaller
         var store = obj.AddComponent<PlayerResources>();
         store.maxCapacity = startCapacity;
         store.bonusSystem = bonusSystem;
-        store.playerResources = Enum.GetValues<ResourceType>().Select(type => new Resource(type, 0, content.ItemFor(type))).ToArray();
+        store.playerResources = Enum.GetValues<ResourceType>().Select(type => new Vantrell.Game.Resource(type, 0, content.ItemFor(type))).ToArray();
         obj.SetActive(true);
         return store;
     }

@@ -78,20 +78,41 @@ public static class SaveFileReader
     public static SaveReadResult Read(byte[] bytes, string source)
     {
         ArgumentNullException.ThrowIfNull(bytes);
+        var map = Decode(() => new SaveStreamReader(bytes).Read(), source, out string? error);
+        return map is null ? SaveReadResult.Failure(error!) : SaveReadResult.Success(map);
+    }
+
+    /// <summary>
+    /// Reads the bytes of a file whose root is one record of the registered class
+    /// <typeparamref name="T"/> (the slot inventory's file holds one); the same rules as for a save
+    /// file hold for everything inside it. Null, with a sentence naming <paramref name="source"/> in
+    /// <paramref name="error"/>, when the file is refused.
+    /// </summary>
+    public static T? ReadRecord<T>(byte[] bytes, string source, out string? error) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        if (!SaveRecordTypes.IsRegistered(typeof(T))) throw new ArgumentException($"{typeof(T)} is not a registered save record.", nameof(T));
+        return Decode(() => (T)new SaveStreamReader(bytes, typeof(T), $"a record of {typeof(T).FullName}").ReadRoot(), source, out error);
+    }
+
+    private static T? Decode<T>(Func<T> read, string source, out string? error) where T : class
+    {
+        error = null;
         try
         {
-            return SaveReadResult.Success(new SaveStreamReader(bytes).Read());
+            return read();
         }
         catch (SaveFileException e)
         {
-            return SaveReadResult.Failure($"Save file '{source}' cannot be read: {e.Message}");
+            error = $"Save file '{source}' cannot be read: {e.Message}";
         }
         catch (Exception e) when (e is InvalidCastException or InvalidOperationException or ArgumentException or IndexOutOfRangeException
             or OverflowException or KeyNotFoundException or ArrayTypeMismatchException or NullReferenceException)
         {
             // Every refusal above has its own reason; one of these means the reader itself missed a case.
             // The file is still refused rather than taking the game down with it.
-            return SaveReadResult.Failure($"Save file '{source}' cannot be read: the reader failed on it ({e.GetType().Name}: {e.Message})");
+            error = $"Save file '{source}' cannot be read: the reader failed on it ({e.GetType().Name}: {e.Message})";
         }
+        return null;
     }
 }

@@ -21,6 +21,18 @@ public static class SaveFileWriter
         ArgumentNullException.ThrowIfNull(saveMap);
         return new NrbfGraphWriter().Write(saveMap);
     }
+
+    /// <summary>
+    /// The bytes of a file whose root is one record of a registered class (the slot inventory's file
+    /// is one); throws <see cref="SaveFileException"/> for a value it cannot write.
+    /// </summary>
+    public static byte[] WriteRecord(object record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        if (SaveRecordTypes.Find(record.GetType()) is null)
+            throw new SaveFileException($"{record.GetType()} is not a registered save record; register it with SaveRecordTypes.Register.");
+        return new NrbfGraphWriter().Write(record);
+    }
 }
 
 /// <summary>
@@ -68,7 +80,8 @@ internal sealed class NrbfGraphWriter
 
     public NrbfGraphWriter() => _out = new BinaryWriter(_buffer, new UTF8Encoding(false, true));
 
-    public byte[] Write(Dictionary<string, object> root)
+    /// <summary>The stream of the graph under <paramref name="root"/>: a save map, or a registered record.</summary>
+    public byte[] Write(object root)
     {
         int rootId = GetId(root, out _);
         Write(NrbfRecord.SerializedStreamHeader);

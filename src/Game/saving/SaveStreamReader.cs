@@ -28,8 +28,20 @@ internal sealed class SaveStreamReader
     /// <summary>Set when a record refers back to a map, list, array or record already read: only then can the graph hold a cycle.</summary>
     private bool _refersBack;
 
-    public SaveStreamReader(byte[] bytes)
+    /// <summary>The class the root must be, and how a refusal names it.</summary>
+    private readonly Type _rootType;
+    private readonly string _rootName;
+
+    /// <summary>A reader of a save file, whose root is the save map.</summary>
+    public SaveStreamReader(byte[] bytes) : this(bytes, typeof(Dictionary<string, object>), "a save map")
     {
+    }
+
+    /// <summary>A reader of a file whose root is a <paramref name="rootType"/>, named <paramref name="rootName"/> when it is not.</summary>
+    public SaveStreamReader(byte[] bytes, Type rootType, string rootName)
+    {
+        _rootType = rootType;
+        _rootName = rootName;
         _in = new SaveByteReader(bytes);
         // A record takes ten bytes or more, so this sizes the tables for the file at once instead of
         // growing them step by step; the cap keeps a large file of few records from reserving much.
@@ -38,7 +50,10 @@ internal sealed class SaveStreamReader
         _fixups = new List<Fixup>(expected / 2);
     }
 
-    public Dictionary<string, object> Read()
+    public Dictionary<string, object> Read() => (Dictionary<string, object>)ReadRoot();
+
+    /// <summary>Reads the whole stream; its root is of the reader's root type, or the file is refused.</summary>
+    public object ReadRoot()
     {
         ReadHeader();
         bool first = true;
@@ -58,9 +73,9 @@ internal sealed class SaveStreamReader
         foreach (var list in _lists) list.Fill();
         foreach (var map in _maps) map.Fill();
         if (!_entries.TryGetValue(_rootId, out var root) || !root.Defined) throw Refuse("it has no root object");
-        if (root.Value is not Dictionary<string, object> saveMap) throw Refuse($"its root is {Describe(root.Value)}, not a save map");
-        if (_refersBack) new SaveGraphCheck().Check(saveMap);
-        return saveMap;
+        if (root.Value is null || root.Value.GetType() != _rootType) throw Refuse($"its root is {Describe(root.Value)}, not {_rootName}");
+        if (_refersBack) new SaveGraphCheck().Check(root.Value);
+        return root.Value;
     }
 
     private void ReadHeader()
@@ -103,7 +118,7 @@ internal sealed class SaveStreamReader
                 ReadArrayRecord(kind, depth: -1);
                 return;
             case MemberPrimitiveTyped when first:
-                throw Refuse($"its root is {Describe(ReadPrimitive(_in.ReadByte()))}, not a save map");
+                throw Refuse($"its root is {Describe(ReadPrimitive(_in.ReadByte()))}, not {_rootName}");
             default:
                 throw Refuse(UnexpectedRecord(kind, "where an object was expected"));
         }
@@ -250,7 +265,7 @@ internal sealed class SaveStreamReader
             case SaveClassKind.Pair:
                 throw Refuse("it holds a key-value pair outside a map");
             default:
-                if (rootCandidate && id == _rootId) throw Refuse($"its root is a record of {shape.Name}, not a save map");
+                if (rootCandidate && id == _rootId) throw Refuse($"its root is a record of {shape.Name}, not {_rootName}");
                 throw Refuse($"it holds a record of the class {shape.Name}, which the game does not save");
         }
     }
@@ -819,7 +834,7 @@ internal sealed class SaveGraphCheck
     private readonly HashSet<object> _done = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<object> _open = new(ReferenceEqualityComparer.Instance);
 
-    public void Check(Dictionary<string, object> root) => Visit(root, 0);
+    public void Check(object root) => Visit(root, 0);
 
     private void Visit(object? value, int depth)
     {

@@ -57,6 +57,27 @@ public sealed class CharacterFigureTests
     }
 
     [Fact]
+    public void Begging_sits_on_the_ground_with_the_feet_ahead_and_a_hand_held_out()
+    {
+        foreach (float t in new[] { 0f, 0.25f, 0.5f, 0.75f })
+        {
+            var pose = FigurePoses.Evaluate(FigureClip.Beg, t);
+            // The pelvis rests on the ground, the head stays up, the feet lie ahead on the ground, not under it.
+            Assert.InRange(JointPosition(pose, FigurePart.Pelvis).Y, 0.08f, 0.2f);
+            Assert.True(JointPosition(pose, FigurePart.Head).Y > 0.6f);
+            foreach (var foot in new[] { FigurePart.FootLeft, FigurePart.FootRight })
+            {
+                var at = JointPosition(pose, foot);
+                Assert.True(at.Z > 0.5f && at.Y is > -0.05f and < 0.2f, $"{foot} at {at}, t {t}");
+            }
+            // The asking hand is out in front, above the knees' height.
+            var hand = JointPosition(pose, FigurePart.HandRight);
+            Assert.True(hand.Z > 0.3f && hand.Y > 0.3f, $"hand at {hand}, t {t}");
+        }
+        Assert.True(FigurePoses.Loops(FigureClip.Beg));
+    }
+
+    [Fact]
     public void Death_ends_lying_down_and_holds_there()
     {
         foreach (var clip in new[] { FigureClip.Death1, FigureClip.Death2 })

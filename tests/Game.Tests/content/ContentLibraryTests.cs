@@ -10,10 +10,13 @@ public class ContentLibraryTests
     public void The_shipped_data_loads_with_an_item_per_resource_in_library_order_and_resolvable_tables()
     {
         var library = ContentLibrary.Load(ContentLibrary.DefaultFolder);
-        Assert.Equal(16, library.Items.Count);
         for (int i = 0; i < library.Items.Count; i++) Assert.Equal(i, library.Items[i].ID);
         foreach (var type in Enum.GetValues<ResourceType>()) Assert.NotNull(library.ItemFor(type).itemIcon);
-        Assert.Equal(16, library.Items.Select(i => i.itemIcon).Distinct().Count());
+        Assert.Equal(16, Enum.GetValues<ResourceType>().Select(t => library.ItemFor(t).itemIcon).Distinct().Count());
+        // The slot inventory's goods follow the store's items, every kind among them, each with its icon.
+        var goods = library.Items.Skip(16).ToArray();
+        Assert.Equal([typeof(Consumable), typeof(Gift), typeof(Resource), typeof(Trash), typeof(Weapon)], goods.Select(g => g.GetType()).Distinct().Order(Comparer<Type>.Create((a, b) => string.CompareOrdinal(a.Name, b.Name))));
+        Assert.All(goods, g => Assert.NotNull(g.itemIcon));
         Assert.True(library.LootTables.Count >= 8);
         var covered = library.LootTables.SelectMany(t => t.Rows).Select(r => r.Resource).Distinct().ToArray();
         Assert.Equal(16, covered.Length);
@@ -36,6 +39,14 @@ public class ContentLibraryTests
     [InlineData("items.json", "items[5].icon=nonsense", "items.json: entry 5, field 'icon'")]
     [InlineData("items.json", "items[4].resource=Gold", "items.json: entry 4, field 'resource'")]
     [InlineData("items.json", "items[6].resource=Can2", "items.json: entry 6, field 'resource'")]
+    [InlineData("items.json", "items[20].id=16", "items.json: entry 20, field 'id': must equal the item's place in the library (20), not 16")]
+    [InlineData("items.json", "items[16].kind=Potion", "items.json: entry 16, field 'kind': must be one of Consumable, Gift, Resource, Trash, Weapon, not 'Potion'")]
+    [InlineData("items.json", "items[22].hpRecover=3", "items.json: entry 22, field 'hpRecover': there is no such field for a Trash (its own fields are trashType)")]
+    [InlineData("items.json", "items[3].colour=blue", "items.json: entry 3, field 'colour': there is no such field for an item without a kind")]
+    [InlineData("items.json", "items[16].hpRecover=-5", "items.json: entry 16, field 'hpRecover': must be a whole number of 0 or more")]
+    [InlineData("items.json", "items[19].resourceType=Stone", "items.json: entry 19, field 'resourceType': must name one of Wood, Scrap, Brick, Cloth, Cardboard, Secondary")]
+    [InlineData("items.json", "items[24].weaponType=Club", "items.json: entry 24, field 'weaponType': must name one of Sword, Axe, Spear")]
+    [InlineData("items.json", "items[18].icon=teapot", "items.json: entry 18, field 'icon': names no icon ('teapot')")]
     [InlineData("loot_tables.json", "tables[1].maxCount=0", "loot_tables.json: entry 1, field 'maxCount'")]
     [InlineData("loot_tables.json", "tables[0].rows[1].probability=1.5", "table 'bottles', row 1, field 'probability'")]
     [InlineData("loot_tables.json", "tables[2].rows[0].resource=Unobtainium", "table 'kitchen', row 0, field 'resource'")]
@@ -100,6 +111,7 @@ public class ContentLibraryTests
     [InlineData("items.json", "\"price\": 2,", "", "items.json: entry 1, field 'price': must be a whole number of 0 or more, and it is missing")]
     [InlineData("items.json", "\"items\": [", "\"items\": [], \"items\": [", "items.json: the key 'items' appears twice")]
     [InlineData("items.json", "\"price\": 2,", "\"price\": 2,,", "items.json: not valid JSON: ")]
+    [InlineData("items.json", "\"kind\": \"Gift\",", "", "items.json: entry 18, field 'resource': is missing, and so is 'kind'")]
     [InlineData("loot_tables.json", "\"resource\": \"Can\",", "\"resource\": \"Can, Scrap\",", "table 'cans', row 0, field 'resource': must name one of")]
     [InlineData("loot_tables.json", "\"probability\": 0.8", "\"probability\": 0.8, \"probability\": 0.1", "loot_tables.json: entry 0, field 'rows[0]': the key 'probability' appears twice")]
     public void A_data_file_with_a_key_twice_a_lone_surrogate_or_a_name_the_game_does_not_declare_is_refused_naming_the_place(string file, string text, string replacement, string expected)

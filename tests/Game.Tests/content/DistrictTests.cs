@@ -14,11 +14,13 @@ public class DistrictTests
     private static List<(string What, Vector3 Position)> EverySpot(DistrictLayout d)
     {
         var spots = new List<(string, Vector3)> { ("player spawn", d.PlayerSpawn.Position), ("base area", d.BaseArea.Center) };
-        spots.AddRange(d.ContainerSpots.Select((s, i) => ($"container {i}", s.Position)));
+        // A bin stands on each container spot, and the mesh walks round it: the ground in front of it is where one rummages.
+        spots.AddRange(d.ContainerSpots.Select((s, i) => ($"in front of container {i}", s.Position + s.Forward * 1.3f)));
         spots.AddRange(d.BegSpots.Select((s, i) => ($"beg spot {i}", s.Position)));
         spots.AddRange(d.KioskSpots.Select((s, i) => ($"kiosk {i}", s.Position)));
         spots.AddRange(d.EnemySpawnPoints.Select((p, i) => ($"enemy spawn {i}", p)));
         spots.AddRange(d.WalkerRoutes.SelectMany((r, i) => r.Select((p, j) => ($"walker route {i} point {j}", p))));
+        spots.AddRange(d.TrafficRoutes.SelectMany((r, i) => r.Select((p, j) => ($"traffic route {i} point {j}", p))));
         return spots;
     }
 
@@ -100,6 +102,37 @@ public class DistrictTests
             Assert.StartsWith("Building", wall.Collider.SceneObject.Name);
             Assert.True(NavMesh.SamplePosition(spot.Position + spot.Forward * 1.2f, 0.01f, out _), $"the way in front of {spot.Position} is blocked");
         }
+    }
+
+    [Fact]
+    public void Traffic_routes_cross_the_district_in_the_open_past_every_beg_spot()
+    {
+        using var w = new GameWorld();
+        var d = CityDistrict.Build();
+
+        Assert.True(d.TrafficRoutes.Count >= 3, $"only {d.TrafficRoutes.Count} traffic routes");
+        foreach (var route in d.TrafficRoutes)
+        {
+            Assert.True(route.Count >= 2);
+            // From the ring road to the ring road, out of the way of the district's middle.
+            foreach (var end in new[] { route[0], route[^1] })
+                Assert.True(MathF.Max(MathF.Abs(end.X), MathF.Abs(end.Z)) > 46f, $"route end {end} is not on the ring road");
+            for (int i = 1; i < route.Count; i++)
+                Assert.True(d.NavMesh.IsLineClear(route[i - 1], route[i]), $"the way from {route[i - 1]} to {route[i]} is blocked");
+        }
+        // Every beggar sits a little over a unit from a walker's line: clear of its feet, inside the reach of its spot's volume.
+        foreach (var spot in d.BegSpots)
+        {
+            float nearest = d.TrafficRoutes.SelectMany(r => r.Zip(r.Skip(1), (a, b) => DistanceToSegment(spot.Position, a, b))).Min();
+            Assert.InRange(nearest, 1f, 1.3f);
+        }
+    }
+
+    private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector3.Distance(p, a + ab * t);
     }
 
     [Fact]

@@ -86,7 +86,7 @@ public class LootPopupTests
             (null, "Scrap"),
         };
         foreach (var (config, expected) in cases)
-            Assert.Equal(expected, ResourceNames.Of(new Resource(ResourceType.Scrap, 1, config)));
+            Assert.Equal(expected, ResourceNames.Of(new Vantrell.Game.Resource(ResourceType.Scrap, 1, config)));
         Assert.Equal("Rope", ResourceNames.Of(ResourceType.Rope, store: null));
     }
 }

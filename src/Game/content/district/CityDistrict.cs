@@ -67,6 +67,7 @@ public static class CityDistrict
             KioskSpots = plan.KioskSpots,
             PedestrianSpawnArea = Bounds.FromMinMax(new Vector3(-inner, 0f, -inner), new Vector3(inner, 0f, inner)),
             WalkerRoutes = plan.WalkerRoutes,
+            TrafficRoutes = plan.TrafficRoutes,
             EnemySpawnPoints = plan.EnemySpawnPoints,
         };
     }

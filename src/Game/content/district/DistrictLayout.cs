@@ -53,6 +53,9 @@ public sealed class DistrictLayout
     /// <summary>Closed loops along the pavements for walkers; each point leads to the next and the last back to the first.</summary>
     public required IReadOnlyList<IReadOnlyList<Vector3>> WalkerRoutes { get; init; }
 
+    /// <summary>Routes for the walkers who give to beggars, walked from the first point to the last: from the ring road across the district past the beg spots and out again.</summary>
+    public required IReadOnlyList<IReadOnlyList<Vector3>> TrafficRoutes { get; init; }
+
     /// <summary>On the outer ring road, far from the park, where enemies come in.</summary>
     public required IReadOnlyList<Vector3> EnemySpawnPoints { get; init; }
 }

@@ -6,7 +6,7 @@ namespace Vantrell.Content;
 
 /// <summary>
 /// The district's navigation mesh: the whole ground inside the boundary (streets, pavements and the
-/// park are all one flat walkable square) less the footprints of the buildings and the bulky props.
+/// park are all one flat walkable square) less the footprints of the buildings, the bulky props and the bins the city stands on the container spots.
 /// </summary>
 internal static class DistrictNavigation
 {
@@ -19,6 +19,8 @@ internal static class DistrictNavigation
         foreach (var lamp in plan.Lamps) builder.AddObstacle(lamp, new Vector2(PropBuilder.LampPostWidth));
         foreach (var tree in plan.Trees) builder.AddObstacle(tree.Position, new Vector2(PropBuilder.TrunkWidth));
         foreach (var bench in plan.Benches) builder.AddObstacle(bench.Position, PropBuilder.BenchFootprint, bench.Yaw);
+        // The city puts a bin on each container spot; walking round it is the mesh's business, not the bodies'.
+        foreach (var bin in plan.ContainerSpots) builder.AddObstacle(bin.Position, ContainerBuilder.BinFootprint, bin.Yaw);
         foreach (var car in plan.Cars) builder.AddObstacle(car.Spot.Position, new Vector2(PropBuilder.CarSize.X, PropBuilder.CarSize.Z), car.Spot.Yaw);
         return builder.Build();
     }

@@ -37,6 +37,8 @@ internal sealed class DistrictPlan
     public const float LampFromWall = 2.6f;
     public const float TreeFromWall = 2.5f;
     public const float LoopFromWall = 1.7f;
+    /// <summary>Walkers who give pass the beggars this far from the walls: clear of a sitting beggar's feet, clear of the lamps.</summary>
+    public const float TrafficFromWall = 1.9f;
     public const float PropAlong = 5f;
 
     private readonly Random _random;
@@ -64,6 +66,7 @@ internal sealed class DistrictPlan
     public List<Spot> KioskSpots { get; } = new();
     public List<Vector3> EnemySpawnPoints { get; } = new();
     public List<IReadOnlyList<Vector3>> WalkerRoutes { get; } = new();
+    public List<IReadOnlyList<Vector3>> TrafficRoutes { get; } = TrafficRoutesPast();
     public Spot PlayerSpawn { get; private set; }
 
     /// <summary>The park's open square (centre on the ground, size along X and Z).</summary>
@@ -116,6 +119,26 @@ internal sealed class DistrictPlan
         WalkerRoutes.Add(Loop(park, DistrictGrid.LotHalf + LoopFromWall));
         WalkerRoutes.Add(Loop(park, DistrictGrid.BlockPitch - DistrictGrid.LotHalf - LoopFromWall));
         WalkerRoutes.Add(Loop(DistrictGrid.BlockCenter(0, 2), DistrictGrid.LotHalf + LoopFromWall));
+    }
+
+    /// <summary>
+    /// Routes for the walkers who give to beggars: from the ring road across the district along the
+    /// pavements of the inner streets, 1.9 from the walls, and out again at the ring road. Each passes
+    /// a beggar's corner a little more than a unit in front of the spot: two run the length of the district past both
+    /// spots on their side, two come along a cross street and turn at a corner past its spot.
+    /// </summary>
+    private static List<IReadOnlyList<Vector3>> TrafficRoutesPast()
+    {
+        const float line = DistrictGrid.BlockPitch - DistrictGrid.LotHalf - TrafficFromWall;
+        const float ring = DistrictGrid.OuterStreetLine;
+        static Vector3 P(float x, float z) => new(x, 0f, z);
+        return
+        [
+            [P(-line, -ring), P(-line, ring)],
+            [P(line, ring), P(line, -ring)],
+            [P(-ring, -line), P(line, -line), P(line, -ring)],
+            [P(ring, line), P(-line, line), P(-line, ring)],
+        ];
     }
 
     /// <summary>A square loop of corners, counter-clockwise seen from above, starting at the south-west.</summary>
