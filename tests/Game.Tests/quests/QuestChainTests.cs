@@ -1,0 +1,55 @@
+using Vantrell.BaseManagement;
+using Vantrell.Content;
+using Vantrell.Quests;
+
+namespace Vantrell.Tests.Quests;
+
+public class QuestChainTests
+{
+    [Fact]
+    public void The_shipped_chain_leads_through_looting_begging_selling_building_and_the_first_fight()
+    {
+        var content = ContentLibrary.Load(ContentLibrary.DefaultFolder);
+        var city = content.Quests.City;
+        Assert.True(city.Count >= 12);
+        Assert.Equal([90, 91], city.Where(q => q is ResourceQuest).Take(2).Select(q => q.id));
+        Assert.True(city.OfType<BaseUpgradeQuest>().Count() >= 2);
+        Assert.True(city.OfType<GoToTargetQuest>().Count() >= 2);
+        Assert.All(city.OfType<BaseUpgradeQuest>(), q =>
+        {
+            Assert.Same(content.BaseObjects.GetObjectByID(q.baseUpgrade!.id), q.baseUpgrade);
+            Assert.Equal(q.baseUpgrade.resourcesNeededToOpen.Select(c => (c.type, c.amount)), q.conditions.Select(c => (c.type, c.amount)));
+        });
+
+        // The first quest waits for the tutorial's message step, which starts the one after it; the
+        // quest step waits for that one.
+        Assert.False(city[0].shouldStartNextQuest);
+        Assert.Equal(city[1].id, content.Tutorial.City.QuestStepQuestId);
+        var dungeon = content.Quests.Dungeon;
+        Assert.NotNull(QuestChains.ById(dungeon, content.Tutorial.Dungeon.QuestStepQuestId));
+        Assert.False(dungeon[0].shouldStartNextQuest);
+    }
+
+    private static QuestData Resource(int id, bool next = true) =>
+        new(id, "Resource", "T", "D", next, [new QuestConditionData("Can", 1)], null, null, null);
+
+    private static QuestData Upgrade(int id) => new(id, "BaseUpgrade", "T", "D", true, null, "bed", null, null);
+
+    public static TheoryData<string, QuestData[], string> BrokenChains => new()
+    {
+        { "resource ids", [Resource(90, next: false), Resource(92), Upgrade(1), Upgrade(2)], "city entry 1, field 'id': must be 91" },
+        { "one resource quest", [Resource(90, next: false), Upgrade(1), Upgrade(2)], "city: must have at least 2 resource quests" },
+        { "one base quest", [Resource(90, next: false), Resource(91), Upgrade(1)], "city: must have at least two base-upgrade quests" },
+        { "no hand-over", [Resource(90), Resource(91), Upgrade(1), Upgrade(2)], "one quest before the last must have shouldStartNextQuest false" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenChains))]
+    public void A_city_chain_that_the_analytics_or_the_tutorial_could_not_use_is_refused(string fault, QuestData[] city, string expected)
+    {
+        var catalogue = new BaseObjectsDB { objects = [new BaseObjectTemplate { id = "bed", name = "Bed" }] };
+        var file = new QuestsFileData(city, [Resource(1)]);
+        var error = Assert.Throws<ContentException>(() => file.Validate(catalogue));
+        Assert.True(error.Message.Contains(expected, StringComparison.Ordinal), $"{fault}: {error.Message}");
+    }
+}
