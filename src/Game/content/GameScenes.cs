@@ -9,6 +9,7 @@ public static class GameScenes
     {
         IntroSceneBuilder.Register();
         SceneManager.Register(CitySceneBuilder.BuildIndex, CitySceneBuilder.SceneName, CitySceneBuilder.Build);
+        SceneManager.Register(DungeonTutorialScene.BuildIndex, DungeonTutorialScene.SceneName, DungeonTutorialScene.Build);
     }
 
     /// <summary>The scene a plain start opens: the intro, which preloads the city.</summary>
