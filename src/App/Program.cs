@@ -60,6 +60,8 @@ internal static class Program
             Log.CloseFile();
             return 1;
         }
+        // The player's stored volume and fullscreen choice, before the window opens.
+        Vantrell.Core.PlayerSettings.Apply();
         BuiltInScenes.Register(options);
 
         string? scene = options.Scene is null ? Vantrell.Content.GameScenes.StartScene : BuiltInScenes.Resolve(options.Scene);

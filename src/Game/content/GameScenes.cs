@@ -10,6 +10,7 @@ public static class GameScenes
         IntroSceneBuilder.Register();
         SceneManager.Register(CitySceneBuilder.BuildIndex, CitySceneBuilder.SceneName, CitySceneBuilder.Build);
         SceneManager.Register(DungeonTutorialScene.BuildIndex, DungeonTutorialScene.SceneName, DungeonTutorialScene.Build);
+        SceneManager.Register(MainMenuScene.BuildIndex, MainMenuScene.SceneName, MainMenuScene.Build);
     }
 
     /// <summary>The scene a plain start opens: the intro, which preloads the city.</summary>

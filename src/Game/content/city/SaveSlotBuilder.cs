@@ -30,6 +30,7 @@ public static class SaveSlotBuilder
         slot.AddComponent<SavingSystem>();
         var wrapper = slot.AddComponent<SavingWrapper>();
         wrapper.toSaveOnStartClose = true;
+        wrapper.menuLevelBuildIndex = MainMenuScene.BuildIndex;
         return new SaveSlot(wrapper, BuildFader(), BuildNotice());
     }
 
