@@ -28,6 +28,9 @@ internal static class BuiltInScenes
         SceneManager.Register(PlannerDemo2Index, PlannerDemos.NightWatchDemo.SceneName, PlannerDemos.NightWatchDemo.Build);
         SceneManager.Register(AdsPreviewScene.BuildIndex, AdsPreviewScene.SceneName, AdsPreviewScene.Build);
         SceneManager.Register(Vantrell.Content.FightPreviewScene.BuildIndex, Vantrell.Content.FightPreviewScene.SceneName, Vantrell.Content.FightPreviewScene.Build);
+        // The quest chain and the tutorial on a plain yard: at the looting quest, and at the tutorial's messages.
+        SceneManager.Register(Vantrell.Content.QuestsPreviewScene.QuestsBuildIndex, Vantrell.Content.QuestsPreviewScene.QuestsSceneName, Vantrell.Content.QuestsPreviewScene.BuildQuests);
+        SceneManager.Register(Vantrell.Content.QuestsPreviewScene.TutorialBuildIndex, Vantrell.Content.QuestsPreviewScene.TutorialSceneName, Vantrell.Content.QuestsPreviewScene.BuildTutorial);
     }
 
     /// <summary>The scene named or numbered by <paramref name="nameOrIndex"/>, or null when there is none.</summary>

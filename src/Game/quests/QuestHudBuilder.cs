@@ -40,10 +40,17 @@ public static class QuestHudBuilder
         tick.RaycastTarget = false;
         tickRect.SceneObject.SetActive(false);
 
-        var bannerRect = UiStyle.Anchored("CompleteBanner", panelRect, new Vector2(0f, 0f), new Vector2(0f, -70f), new Vector2(360f, 60f));
-        bannerRect.Pivot = new Vector2(0f, 0f);
-        UiStyle.PanelImage(bannerRect, UiStyle.Confirm, 20).RaycastTarget = false;
-        UiStyle.Label("Text", bannerRect, CompleteBanner, 30, UiStyle.TextLight, TextAnchor.MiddleCenter).RectTransform!.Stretch();
+        var bannerRect = UiStyle.Anchored("QuestCompleteBanner", hudRoot, new Vector2(0f, 1f), new Vector2(30f, -486f), new Vector2(560f, 66f));
+        UiStyle.PanelImage(bannerRect, UiStyle.Confirm, 22).RaycastTarget = false;
+        var bannerTick = UiStyle.Anchored("Tick", bannerRect, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(50f, 50f));
+        bannerTick.Pivot = new Vector2(0f, 0.5f);
+        var bannerTickImage = bannerTick.SceneObject.AddComponent<Image>();
+        bannerTickImage.Sprite = QuestIcons.Tick;
+        bannerTickImage.RaycastTarget = false;
+        var bannerText = UiStyle.Label("Text", bannerRect, CompleteBanner, 30, UiStyle.TextLight);
+        bannerText.RectTransform!.Stretch();
+        bannerText.RectTransform.AnchoredPosition = new Vector2(36f, 0f);
+        bannerText.RectTransform.SizeDelta = new Vector2(-92f, 0f);
         var banner = bannerRect.SceneObject.AddComponent<CanvasGroup>();
         banner.Alpha = 0f;
         banner.BlocksRaycasts = false;
@@ -54,6 +61,7 @@ public static class QuestHudBuilder
         var flourish = panelObject.AddComponent<QuestFlourish>();
         flourish.tick = tickRect.SceneObject;
         flourish.banner = banner;
+        flourish.bannerText = bannerText;
         var canvas = panelObject.AddComponent<QuestUICanvas>();
         canvas.questSystem = questSystem;
         canvas.questTitle = title;

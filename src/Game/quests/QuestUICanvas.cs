@@ -5,7 +5,7 @@ using Vantrell.Quests;
 
 /// <summary>
 /// The quest panel of the HUD: the title and description of the quest that has just started, its
-/// progress ("Cans 3/10"), and a tick with a short flourish when it is completed. The texts stay as
+/// progress ("Cans 3/10"), and a tick with a short "… complete!" banner when it is completed. The texts stay as
 /// they are after a completion until the next quest starts; a disabled panel misses what happens.
 /// </summary>
 public class QuestUICanvas : Behaviour
@@ -43,7 +43,7 @@ public class QuestUICanvas : Behaviour
         if (questDescription is not null) questDescription.Content = quest.description;
         if (questTitle is not null) questTitle.Content = quest.title;
         if (progressText is not null) progressText.Content = QuestProgressText.Of(quest, questSystem?.activeQuestData, store: Store);
-        completionFlourish?.Hide();
+        completionFlourish?.HideTick();
     }
 
     public void OnQuestUpdatedCallback(ActiveQuestData data)
@@ -56,7 +56,7 @@ public class QuestUICanvas : Behaviour
     {
         if (quest is null) return;
         if (progressText is not null) progressText.Content = QuestProgressText.Of(quest, questSystem?.activeQuestData, done: true, store: Store);
-        completionFlourish?.Play();
+        completionFlourish?.Play(quest.title);
     }
 
     // The store's item names read better than the kinds' names; without a store the kinds' names do.

@@ -21,6 +21,9 @@ public class QuestPanelTests
         tick.SetActive(false);
         var flourish = obj.AddComponent<QuestFlourish>();
         flourish.tick = tick;
+        flourish.banner = new SceneObject("Banner").AddComponent<CanvasGroup>();
+        flourish.banner.Alpha = 0f;
+        flourish.bannerText = Label("BannerText");
         canvas.questSystem = system;
         canvas.questTitle = Label("Title");
         canvas.questDescription = Label("Description");
@@ -49,9 +52,13 @@ public class QuestPanelTests
         Assert.False(panel.Flourish.IsTickShown);
 
         store.AddResourceOfType(ResourceType.Can, 7);
-        // The next quest started at once, so the tick went again with the new quest.
+        // The next quest started at once: the panel shows it without the tick, the banner tells of the last.
         Assert.Equal("Quest 91", panel.Title.Content);
         Assert.False(panel.Flourish.IsTickShown);
+        Assert.True(panel.Flourish.IsBannerShown);
+        Assert.Equal("Quest 90: complete!", panel.Flourish.bannerText!.Content);
+        w.Seconds(3f);
+        Assert.False(panel.Flourish.IsBannerShown);
 
         store.AddResourceOfType(ResourceType.Bottle, 1);
         w.Step();
