@@ -40,7 +40,7 @@ public static class DungeonTutorialScene
         BuildCellar();
         var (camera, cameraController) = CameraRigBuilder.BuildMainCamera();
         var bonusSystem = new SceneObject("BonusSystem").AddComponent<BonusSystem>();
-        BuildStore(content, bonusSystem);
+        EmptyStoreBuilder.Build(content, bonusSystem);
 
         var player = PlayerBuilder.Build(PlayerStart, 0f, bonusSystem, CitySceneBuilder.PlayerSaveId);
         cameraController._target = player.Transform;
@@ -110,17 +110,5 @@ public static class DungeonTutorialScene
         FightParts.Renderer(block, PrimitiveShape.Box, colour, unlit);
         block.AddComponent<BoxCollider>().Size = Vector3.One;
         return block;
-    }
-
-    /// <summary>The resource store the looting credits, empty at the start of the cellar.</summary>
-    private static void BuildStore(ContentLibrary content, BonusSystem bonusSystem)
-    {
-        var obj = new SceneObject("PlayerResources");
-        obj.SetActive(false);
-        var store = obj.AddComponent<PlayerResources>();
-        store.maxCapacity = CitySceneBuilder.StartCapacity;
-        store.bonusSystem = bonusSystem;
-        store.playerResources = Enum.GetValues<ResourceType>().Select(type => new Resource(type, 0, content.ItemFor(type))).ToArray();
-        obj.SetActive(true);
     }
 }

@@ -48,13 +48,7 @@ public static class QuestsPreviewScene
 
         var (camera, cameraController) = CameraRigBuilder.BuildMainCamera();
         var bonusSystem = new SceneObject("BonusSystem").AddComponent<BonusSystem>();
-        var storeObject = new SceneObject("PlayerResources");
-        storeObject.SetActive(false);
-        var store = storeObject.AddComponent<PlayerResources>();
-        store.maxCapacity = CitySceneBuilder.StartCapacity;
-        store.bonusSystem = bonusSystem;
-        store.playerResources = Enum.GetValues<ResourceType>().Select(type => new Resource(type, 0, content.ItemFor(type))).ToArray();
-        storeObject.SetActive(true);
+        EmptyStoreBuilder.Build(content, bonusSystem);
 
         var start = new Vector3(0f, 0f, 4.6f);
         var player = PlayerBuilder.Build(start, 0f, bonusSystem, CitySceneBuilder.PlayerSaveId);

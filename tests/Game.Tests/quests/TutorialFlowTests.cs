@@ -190,12 +190,7 @@ public class TutorialFlowTests
     public void A_fight_step_started_through_its_trigger_before_its_turn_is_not_started_again_by_the_manager()
     {
         using var w = new GameWorld();
-        var fight = CombatFixture.Player(new Vector3(0f, 0f, -20f));
-        var enemy = CombatFixture.Enemy(new Vector3(40f, 0f, 40f));
-        var trigger = MovePoint("FightZone", Vector3.Zero);
-        trigger.SetActive(true);
-        var before = Step<ManualStep>();
-        var step = Step<FightTutorialStep>(s => { s.trigger = trigger.GetComponent<WorldTrigger>(); s.player = fight.Player; s.enemy = enemy; });
+        var (fight, enemy, trigger, before, step) = FightSetUp();
         int started = 0;
         step.OnStepStarted += () => started++;
         var manager = Manager(before, step);
@@ -220,12 +215,7 @@ public class TutorialFlowTests
     {
         using var w = new GameWorld();
         using var log = Log.Capture();
-        var fight = CombatFixture.Player(new Vector3(0f, 0f, -20f));
-        var enemy = CombatFixture.Enemy(new Vector3(40f, 0f, 40f));
-        var trigger = MovePoint("FightZone", Vector3.Zero);
-        trigger.SetActive(true);
-        var before = Step<ManualStep>();
-        var step = Step<FightTutorialStep>(s => { s.trigger = trigger.GetComponent<WorldTrigger>(); s.player = fight.Player; s.enemy = enemy; });
+        var (fight, enemy, trigger, before, step) = FightSetUp();
         var after = Step<ManualStep>();
         var manager = Manager(before, step, after);
         w.Seconds(0.6f);
@@ -256,5 +246,17 @@ public class TutorialFlowTests
         only.FinishStep();
         Assert.Equal(1, ended);
         Assert.Equal(2, log.Entries.Count(e => e.Level != LogLevel.Info && e.Message.StartsWith("TutorialManager", StringComparison.Ordinal)));
+    }
+
+    /// <summary>The player, a far enemy, the fight zone at the origin, a step before the fight step, and the fight step.</summary>
+    private static (Vantrell.Content.PlayerFight Fight, EnemyFightController Enemy, SceneObject Zone, ManualStep Before, FightTutorialStep Step) FightSetUp()
+    {
+        var fight = CombatFixture.Player(new Vector3(0f, 0f, -20f));
+        var enemy = CombatFixture.Enemy(new Vector3(40f, 0f, 40f));
+        var zone = MovePoint("FightZone", Vector3.Zero);
+        zone.SetActive(true);
+        var before = Step<ManualStep>();
+        var step = Step<FightTutorialStep>(s => { s.trigger = zone.GetComponent<WorldTrigger>(); s.player = fight.Player; s.enemy = enemy; });
+        return (fight, enemy, zone, before, step);
     }
 }
