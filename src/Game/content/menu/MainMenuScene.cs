@@ -129,8 +129,8 @@ public static class MainMenuScene
         row.nameText.RectTransform!.Place(TopLeft, TopLeft, TopLeft, new Vector2(28f, -6f), new Vector2(520f, 52f));
         row.dateText = UiStyle.Label("Date", rect, "", 24, UiStyle.TextMuted);
         row.dateText.RectTransform!.Place(TopLeft, TopLeft, TopLeft, new Vector2(28f, -54f), new Vector2(520f, 36f));
-        row.loadButton = MenuButton("Load", rect, "Load", UiStyle.Confirm, new Vector2(1f, 0.5f), new Vector2(-250f, -36f), new Vector2(210f, 72f), 32);
-        row.deleteButton = MenuButton("Delete", rect, MainMenu.DeleteText, UiStyle.Danger, new Vector2(1f, 0.5f), new Vector2(-24f, -36f), new Vector2(210f, 72f), 32);
+        row.loadButton = MenuButton("Load", rect, "Load", UiStyle.Confirm, new Vector2(1f, 0.5f), new Vector2(-470f, 36f), new Vector2(210f, 72f), 32);
+        row.deleteButton = MenuButton("Delete", rect, MainMenu.DeleteText, UiStyle.Danger, new Vector2(1f, 0.5f), new Vector2(-244f, 36f), new Vector2(210f, 72f), 32);
         row.deleteCaption = row.deleteButton.SceneObject.GetComponentInChildren<Text>();
         row.loadButton.OnClick.AddListener(() => menu.LoadRow(index));
         row.deleteButton.OnClick.AddListener(() => menu.DeleteRow(index));
@@ -197,7 +197,7 @@ public static class MainMenuScene
 
     private static RectTransform Box(RectTransform page, string name, Vector2 size)
     {
-        var box = UiStyle.Anchored(name, page, Centre, new Vector2(160f, -40f), size);
+        var box = UiStyle.Anchored(name, page, Centre, new Vector2(300f, -40f), size);
         box.Pivot = Centre;
         UiStyle.PanelImage(box, new Color(0.08f, 0.1f, 0.14f, 0.95f), 30);
         return box;
@@ -209,7 +209,8 @@ public static class MainMenuScene
         var button = UiStyle.ColouredButton(name, parent, caption, colour, Vector2.Zero, size, fontSize);
         var rect = button.SceneObject.GetComponent<RectTransform>()!;
         rect.SetAnchors(anchor, anchor);
-        rect.Pivot = new Vector2(0f, 1f);
+        // Placed by the top-left corner, or by the bottom-left one along a bottom edge.
+        rect.Pivot = new Vector2(0f, anchor.Y == 0f ? 0f : 1f);
         rect.AnchoredPosition = position;
         Focus(rect, size + new Vector2(16f, 16f));
         return button;
@@ -241,8 +242,8 @@ public static class MainMenuScene
         camera.Background = Color.FromHex("#0B1020");
         var orbit = cameraObject.AddComponent<CameraOrbit>();
         orbit.target = shack.Transform;
-        orbit.distance = 11f;
-        orbit.xRot = 16f;
+        orbit.distance = 15f;
+        orbit.xRot = 12f;
         orbit.yRot = 200f;
         orbit.sensitivity = 4f;
     }
