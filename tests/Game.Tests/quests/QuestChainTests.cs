@@ -1,5 +1,6 @@
 using Vantrell.BaseManagement;
 using Vantrell.Content;
+using Engine;
 using Vantrell.Quests;
 
 namespace Vantrell.Tests.Quests;
@@ -51,5 +52,50 @@ public class QuestChainTests
         var file = new QuestsFileData(city, [Resource(1)]);
         var error = Assert.Throws<ContentException>(() => file.Validate(catalogue));
         Assert.True(error.Message.Contains(expected, StringComparison.Ordinal), $"{fault}: {error.Message}");
+    }
+}
+
+public class QuestSaveTests
+{
+    [Fact]
+    public void The_chain_position_and_the_tutorial_step_go_through_a_save_file_as_plain_integers()
+    {
+        byte[] file;
+        using (var w = new GameWorld())
+        {
+            var (system, manager) = Saved();
+            system.currentQuestIndex = 4;
+            manager.currentStep = 1;
+            var slot = new SceneObject("Slot").AddComponent<Vantrell.Saving.SavingSystem>();
+            Assert.True(slot.Save("quests"));
+            var state = slot.LoadFile("quests")!;
+            var entity = Assert.IsType<Dictionary<string, object>>(state["questSystem"]);
+            Assert.Equal(4, Assert.IsType<int>(entity["Vantrell.Quests.QuestSystem"]));
+            Assert.Equal(1, Assert.IsType<int>(Assert.IsType<Dictionary<string, object>>(state["tutorial"])["Vantrell.Tutorial.TutorialManager"]));
+            file = File.ReadAllBytes(Path.Combine(w.DataDir, "quests.sav"));
+        }
+        using (var w = new GameWorld())
+        {
+            File.WriteAllBytes(Path.Combine(w.DataDir, "quests.sav"), file);
+            var (system, manager) = Saved();
+            var slot = new SceneObject("Slot").AddComponent<Vantrell.Saving.SavingSystem>();
+            Assert.True(slot.Load("quests"));
+            Assert.Equal(4, system.currentQuestIndex);
+            Assert.Equal(4, system.activeQuest!.id);
+            Assert.Equal(1, manager.currentStep);
+            Assert.True(manager.isLoaded);
+        }
+    }
+
+    private static (QuestSystem System, Vantrell.Tutorial.TutorialManager Manager) Saved()
+    {
+        var chain = Enumerable.Range(0, 6).Select(i => (Quest)QuestFixture.Collect(i, "Can:1")).ToList();
+        var system = QuestFixture.Chain(chain);
+        system.SceneObject.AddComponent<Vantrell.Saving.SaveableEntity>().uniqueIdentifier = "questSystem";
+        var obj = new SceneObject("Tutorial");
+        obj.AddComponent<Vantrell.Saving.SaveableEntity>().uniqueIdentifier = "tutorial";
+        var manager = obj.AddComponent<Vantrell.Tutorial.TutorialManager>();
+        manager.tutorialSteps = [TutorialFixture.Step<TutorialFixture.ManualStep>(), TutorialFixture.Step<TutorialFixture.ManualStep>()];
+        return (system, manager);
     }
 }
