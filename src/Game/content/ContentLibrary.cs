@@ -50,6 +50,11 @@ public sealed class ContentLibrary
     /// <summary>The base catalogue, read by the base's own loader.</summary>
     public Vantrell.BaseManagement.BaseObjectsDB BaseObjects { get; private init; } = new();
 
+    /// <summary>The quest chains and the tutorial texts, read by the quests' own loaders.</summary>
+    public Vantrell.Quests.QuestChains Quests { get; private init; } = new([], []);
+
+    public Vantrell.Quests.TutorialTexts Tutorial { get; private init; } = null!;
+
     public Item ItemFor(ResourceType type) => _itemsByResource[type];
 
     public LootTableData Table(string id) =>
@@ -62,7 +67,14 @@ public sealed class ContentLibrary
             throw new ContentException($"the folder of the game's data files is missing (looked for {folder}, which should hold {ItemsFile} and {LootTablesFile}).");
         var (items, byResource) = LoadItems(Path.Combine(folder, ItemsFile));
         var tables = LoadTables(Path.Combine(folder, LootTablesFile));
-        return new ContentLibrary(items, byResource, tables) { BaseObjects = Vantrell.BaseManagement.BaseObjectsFile.Load(folder) };
+        var baseObjects = Vantrell.BaseManagement.BaseObjectsFile.Load(folder);
+        var quests = Vantrell.Quests.QuestsFile.Load(folder, baseObjects);
+        return new ContentLibrary(items, byResource, tables)
+        {
+            BaseObjects = baseObjects,
+            Quests = quests,
+            Tutorial = Vantrell.Quests.TutorialTextsFile.Load(folder, quests),
+        };
     }
 
     private static JsonArray ReadList(string path, string listName)

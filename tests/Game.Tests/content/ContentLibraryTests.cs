@@ -61,6 +61,18 @@ public class ContentLibraryTests
     [InlineData("base_objects.json", "objects[7].upgradeLevel=0", "base_objects.json: entry 7, field 'upgradeLevel'")]
     [InlineData("base_objects.json", "objects[7].icon=nonsense", "base_objects.json: entry 7, field 'icon'")]
     [InlineData("base_objects.json", "objects[8].colour=blue", "base_objects.json: entry 8, field 'colour': there is no field 'colour' here")]
+    [InlineData("quests.json", "city[6].baseObject=castle", "quests.json: city entry 6, field 'baseObject': names no entry of the base catalogue ('castle')")]
+    [InlineData("quests.json", "city[1].id=89", "quests.json: city entry 1, field 'id': must be 90")]
+    [InlineData("quests.json", "city[2].id=90", "quests.json: city entry 2, field 'id': 90 is used twice (also by entry 1)")]
+    [InlineData("quests.json", "city[1].kind=Fetch", "quests.json: city entry 1, field 'kind': must be one of Resource, BaseUpgrade, GoToTarget")]
+    [InlineData("quests.json", "city[1].conditions[0].amount=0", "quests.json: city entry 1, field 'conditions[0].amount'")]
+    [InlineData("quests.json", "city[1].targetId=3", "quests.json: city entry 1, field 'targetId': does not belong to a Resource quest")]
+    [InlineData("quests.json", "city[0].tolerance=0", "quests.json: city entry 0, field 'tolerance': must be a number above 0")]
+    [InlineData("quests.json", "dungeon[1].conditions[0].type=Gold", "quests.json: dungeon entry 1, field 'conditions[0].type'")]
+    [InlineData("quests.json", "city[3].reward=5", "quests.json: entry 3, field 'reward': there is no field 'reward' here")]
+    [InlineData("tutorial.json", "city.questStepQuestId=12345", "tutorial.json: city, field 'questStepQuestId': names no quest of the city chain")]
+    [InlineData("tutorial.json", "dungeon.exitStep=", "tutorial.json: dungeon, field 'exitStep': must be a non-empty text")]
+    [InlineData("tutorial.json", "city.messages[1]=", "tutorial.json: city, field 'messages[1]'")]
     public void A_broken_data_file_stops_the_start_naming_the_file_the_entry_and_the_field(string file, string change, string expected)
     {
         var error = LoadBroken(file, original =>
