@@ -4,6 +4,9 @@ using Vantrell.Game;
 
 namespace Vantrell.Content;
 
+// The store's resource entry, not the slot inventory's root Resource item kind.
+using Resource = Vantrell.Game.Resource;
+
 /// <summary>The resource store of a scene that starts the player with nothing: one empty entry per resource kind.</summary>
 public static class EmptyStoreBuilder
 {

@@ -4,6 +4,9 @@ using Vantrell.Game;
 
 namespace Vantrell.Quests;
 
+// The store's resource entry, not the slot inventory's root Resource item kind.
+using Resource = Vantrell.Game.Resource;
+
 /// <summary>A reward record. It carries nothing and nothing grants it; kept for the quests' shape.</summary>
 public sealed class QuestReward;
 

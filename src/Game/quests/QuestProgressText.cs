@@ -4,6 +4,9 @@ using Vantrell.Game;
 
 namespace Vantrell.Quests;
 
+// The store's resource entry, not the slot inventory's root Resource item kind.
+using Resource = Vantrell.Game.Resource;
+
 /// <summary>What the quest panel says about the progress of a quest: "Cans 3/10" for each condition, and the like.</summary>
 public static class QuestProgressText
 {

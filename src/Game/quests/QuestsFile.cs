@@ -6,6 +6,9 @@ using Vantrell.Game;
 
 namespace Vantrell.Quests;
 
+// The store's resource entry, not the slot inventory's root Resource item kind.
+using Resource = Vantrell.Game.Resource;
+
 /// <summary>The quest chains of the game, as read from <c>quests.json</c>: the city's, and the dungeon tutorial's.</summary>
 public sealed record QuestChains(IReadOnlyList<Quest> City, IReadOnlyList<Quest> Dungeon)
 {

@@ -16,7 +16,7 @@ public static class QuestFixture
         title = "Quest " + id,
         description = "Collect for " + id,
         shouldStartNextQuest = startNext,
-        conditions = Base.BaseFixture.Price(conditions).Select(c => new Resource(c.type, c.amount)).ToList(),
+        conditions = Base.BaseFixture.Price(conditions).Select(c => new Vantrell.Game.Resource(c.type, c.amount)).ToList(),
     };
 
     public static BaseUpgradeQuest Build(int id, BaseObjectTemplate entry, bool startNext = true) => new()
