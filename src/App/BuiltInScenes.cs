@@ -30,6 +30,9 @@ internal static class BuiltInScenes
         SceneManager.Register(Vantrell.Content.FightPreviewScene.BuildIndex, Vantrell.Content.FightPreviewScene.SceneName, Vantrell.Content.FightPreviewScene.Build);
         SceneManager.Register(Vantrell.Game.SellingPreviewScene.BuildIndex, Vantrell.Game.SellingPreviewScene.SceneName, Vantrell.Game.SellingPreviewScene.Build);
         SceneManager.Register(Vantrell.Content.StreetPreviewScene.BuildIndex, Vantrell.Content.StreetPreviewScene.SceneName, Vantrell.Content.StreetPreviewScene.Build);
+        // The quest chain and the tutorial on a plain yard: at the looting quest, and at the tutorial's messages.
+        SceneManager.Register(Vantrell.Content.QuestsPreviewScene.QuestsBuildIndex, Vantrell.Content.QuestsPreviewScene.QuestsSceneName, Vantrell.Content.QuestsPreviewScene.BuildQuests);
+        SceneManager.Register(Vantrell.Content.QuestsPreviewScene.TutorialBuildIndex, Vantrell.Content.QuestsPreviewScene.TutorialSceneName, Vantrell.Content.QuestsPreviewScene.BuildTutorial);
     }
 
     /// <summary>The scene named or numbered by <paramref name="nameOrIndex"/>, or null when there is none.</summary>

@@ -61,6 +61,8 @@ internal static class Program
             return 1;
         }
         StartupProfile.Start(App.DataPath);
+        // The player's stored volume and fullscreen choice, before the window opens.
+        Vantrell.Core.PlayerSettings.Apply();
         BuiltInScenes.Register(options);
 
         string? scene = options.Scene is null ? Vantrell.Content.GameScenes.StartScene : BuiltInScenes.Resolve(options.Scene);

@@ -35,8 +35,8 @@ internal sealed class DeviceInput
         InputState.ScrollDelta += Rl.GetMouseWheelMove();
 
         PollTouches(scale, renderSize.Y);
-        InputState.SetAxis("Horizontal", Axis(KeyboardKey.D, KeyboardKey.Right, KeyboardKey.A, KeyboardKey.Left, GamepadAxis.LeftX, invert: false));
-        InputState.SetAxis("Vertical", Axis(KeyboardKey.W, KeyboardKey.Up, KeyboardKey.S, KeyboardKey.Down, GamepadAxis.LeftY, invert: true));
+        InputState.SetAxis("Horizontal", Axis(KeyboardKey.D, KeyboardKey.Right, KeyboardKey.A, KeyboardKey.Left, GamepadAxis.LeftX, invert: false, GamepadButton.LeftFaceRight, GamepadButton.LeftFaceLeft));
+        InputState.SetAxis("Vertical", Axis(KeyboardKey.W, KeyboardKey.Up, KeyboardKey.S, KeyboardKey.Down, GamepadAxis.LeftY, invert: true, GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown));
     }
 
     /// <summary>
@@ -56,7 +56,9 @@ internal sealed class DeviceInput
     /// <summary>Raylib's top-left pixel position as the engine's bottom-left one.</summary>
     public static Vector2 FlipY(Vector2 topLeft, float height) => new(topLeft.X, height - topLeft.Y);
 
-    private static float Axis(KeyboardKey plus, KeyboardKey plusAlt, KeyboardKey minus, KeyboardKey minusAlt, GamepadAxis stick, bool invert)
+    /// <summary>The keys, the stick and the d-pad (which menus step through) together, clamped to -1..1.</summary>
+    private static float Axis(KeyboardKey plus, KeyboardKey plusAlt, KeyboardKey minus, KeyboardKey minusAlt, GamepadAxis stick, bool invert,
+        GamepadButton padPlus, GamepadButton padMinus)
     {
         float value = 0f;
         if (Rl.IsKeyDown(plus) || Rl.IsKeyDown(plusAlt)) value += 1f;
@@ -65,6 +67,8 @@ internal sealed class DeviceInput
         {
             float s = Rl.GetGamepadAxisMovement(0, stick);
             if (MathF.Abs(s) > StickDeadZone) value += invert ? -s : s;
+            if (Rl.IsGamepadButtonDown(0, padPlus)) value += 1f;
+            if (Rl.IsGamepadButtonDown(0, padMinus)) value -= 1f;
         }
         return Math.Clamp(value, -1f, 1f);
     }

@@ -25,6 +25,12 @@ internal sealed class FullscreenSwitch(IWindowControls window)
 {
     private WindowPlacement? _windowed;
 
+    /// <summary>Switches only when the window is not already as <paramref name="fullscreen"/> asks (the game's setting, F11).</summary>
+    public void Follow(bool fullscreen)
+    {
+        if (fullscreen != window.IsFullscreen) Toggle();
+    }
+
     public void Toggle()
     {
         if (!window.IsFullscreen)

@@ -17,6 +17,7 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly List<int> _finished = new();
     private int _nextVoice;
+    private float _masterVolume = 1f;
 
     private sealed class Voice(Sound sound, AudioVoiceSettings settings)
     {
@@ -75,6 +76,11 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
     public void Tick()
     {
         if (!Available) return;
+        if (_masterVolume != AudioListener.Volume)
+        {
+            _masterVolume = AudioListener.Volume;
+            Rl.SetMasterVolume(_masterVolume);
+        }
         _finished.Clear();
         foreach (var (id, v) in _voices)
         {

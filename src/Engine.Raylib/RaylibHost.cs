@@ -9,7 +9,7 @@ namespace Engine.Raylib;
 /// Runs the runtime in a desktop window: opens it, feeds the devices into <see cref="InputState"/>,
 /// steps one frame per displayed frame with the real time passed (clamped), draws through
 /// <see cref="Runtime.Draw"/>, and turns window events into the app's pause and quit notifications.
-/// F11 toggles fullscreen and back to the window's size and place; Esc is left to the game.
+/// The window follows <see cref="Display.Fullscreen"/> (which F11 flips), back to the window's size and place when it leaves fullscreen; Esc is left to the game.
 /// </summary>
 public sealed class RaylibHost
 {
@@ -57,7 +57,8 @@ public sealed class RaylibHost
     {
         Rl.SetExitKey(KeyboardKey.Null);
         var fullscreen = new FullscreenSwitch(new RaylibWindowControls());
-        if (_options.Fullscreen) fullscreen.Toggle();
+        if (_options.Fullscreen) Display.Fullscreen = true;
+        fullscreen.Follow(Display.Fullscreen);
         using var audio = new RaylibAudio();
         using var renderer = new FrameRenderer(_options.Caption);
         // The driver compiles a shader variant on its first draw: everything is drawn once into a frame
@@ -79,7 +80,8 @@ public sealed class RaylibHost
             {
                 frameWatch.Restart();
                 if (Rl.WindowShouldClose()) break;
-                if (Rl.IsKeyPressed(KeyboardKey.F11)) fullscreen.Toggle();
+                if (Rl.IsKeyPressed(KeyboardKey.F11)) Display.Fullscreen = !Display.Fullscreen;
+                fullscreen.Follow(Display.Fullscreen);
 
                 bool focused = Rl.IsWindowFocused();
                 everFocused |= focused;

@@ -48,4 +48,20 @@ public class FullscreenSwitchTests
         toggle.Toggle();
         Assert.Equal(new WindowPlacement(40, 60, 1024, 600), window.Placement);
     }
+
+    [Fact]
+    public void Following_the_wanted_state_switches_only_when_the_window_differs()
+    {
+        var windowed = new WindowPlacement(300, 180, 1280, 720);
+        var window = new FakeWindow(windowed);
+        var toggle = new FullscreenSwitch(window);
+        toggle.Follow(false);
+        Assert.False(window.IsFullscreen);
+        toggle.Follow(true);
+        toggle.Follow(true);
+        Assert.True(window.IsFullscreen);
+        toggle.Follow(false);
+        Assert.False(window.IsFullscreen);
+        Assert.Equal(windowed, window.Placement);
+    }
 }

@@ -54,6 +54,8 @@ public sealed class Runtime
         App.ResetState(keepDataPath: false);
         SceneManager.ResetState();
         MainThread.ResetState();
+        Display.ResetState();
+        Rendering.AudioListener.ResetState();
         _current = new Runtime();
         return _current;
     }

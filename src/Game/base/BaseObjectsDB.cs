@@ -5,7 +5,7 @@ public sealed class BaseObjectsDB : Vantrell.Content.IDataFile<BaseObjectsDB>
 {
     static string Vantrell.Content.IDataFile<BaseObjectsDB>.FileName => BaseObjectsFile.FileName;
 
-    static BaseObjectsDB Vantrell.Content.IDataFile<BaseObjectsDB>.Load(string folder) => BaseObjectsFile.Load(folder);
+    static BaseObjectsDB Vantrell.Content.IDataFile<BaseObjectsDB>.Load(Vantrell.Content.DataFolder data) => BaseObjectsFile.Load(data.Path);
 
     public BaseObjectTemplate[] objects = Array.Empty<BaseObjectTemplate>();
 

@@ -16,9 +16,9 @@ public sealed class ContentException(string message) : Exception(message);
 /// </summary>
 public sealed class ContentLibrary
 {
-    private readonly Dictionary<Type, object> _files;
+    private readonly IReadOnlyDictionary<Type, object> _files;
 
-    private ContentLibrary(string folder, Dictionary<Type, object> files)
+    private ContentLibrary(string folder, IReadOnlyDictionary<Type, object> files)
     {
         Folder = folder;
         _files = files;
@@ -49,6 +49,12 @@ public sealed class ContentLibrary
     /// <summary>The base catalogue.</summary>
     public BaseObjectsDB BaseObjects => Get<BaseObjectsDB>();
 
+    /// <summary>The quest chains of the city and the dungeon tutorial.</summary>
+    public Vantrell.Quests.QuestChains Quests => Get<Vantrell.Quests.QuestChains>();
+
+    /// <summary>The tutorial's texts.</summary>
+    public Vantrell.Quests.TutorialTexts Tutorial => Get<Vantrell.Quests.TutorialTexts>();
+
     public Item ItemFor(ResourceType type) => Get<ItemLibrary>().ItemFor(type);
 
     public LootTableData Table(string id) => Get<LootTableLibrary>().Table(id);
@@ -61,10 +67,10 @@ public sealed class ContentLibrary
     {
         if (!Directory.Exists(folder))
             throw new ContentException($"the folder of the game's data files is missing (looked for {folder}, which should hold {string.Join(", ", Kinds.Select(FileNameOf))}).");
-        var files = new Dictionary<Type, object>();
-        foreach (var kind in Kinds) files[kind] = LoadKind(kind, folder);
-        var library = new ContentLibrary(folder, files);
-        foreach (var file in files.Values.OfType<IDataFileReferences>()) file.CheckReferences(library);
+        var data = new DataFolder(folder);
+        foreach (var kind in Kinds) Call(nameof(LoadOfKind), kind, [data]);
+        var library = new ContentLibrary(folder, data.Loaded);
+        foreach (var file in data.Loaded.Values.OfType<IDataFileReferences>()) file.CheckReferences(library);
         return library;
     }
 
@@ -72,11 +78,9 @@ public sealed class ContentLibrary
     public static string FileNameOf(Type kind) =>
         (string)Call(nameof(FileNameOfKind), kind, []);
 
-    private static object LoadKind(Type kind, string folder) => Call(nameof(LoadOfKind), kind, [folder]);
-
     private static string FileNameOfKind<T>() where T : class, IDataFile<T> => T.FileName;
 
-    private static T LoadOfKind<T>(string folder) where T : class, IDataFile<T> => T.Load(folder);
+    private static T LoadOfKind<T>(DataFolder data) where T : class, IDataFile<T> => data.Get<T>();
 
     private static object Call(string method, Type kind, object[] arguments)
     {

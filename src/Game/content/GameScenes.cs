@@ -9,6 +9,8 @@ public static class GameScenes
     {
         IntroSceneBuilder.Register();
         CitySceneBuilder.Register();
+        SceneManager.Register(DungeonTutorialScene.BuildIndex, DungeonTutorialScene.SceneName, DungeonTutorialScene.Build);
+        SceneManager.Register(MainMenuScene.BuildIndex, MainMenuScene.SceneName, MainMenuScene.Build);
     }
 
     /// <summary>The scene a plain start opens: the intro, which preloads the city.</summary>

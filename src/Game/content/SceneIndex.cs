@@ -9,6 +9,8 @@ public static class SceneIndex
 {
     public const int Intro = 0;
     public const int City = 1;
+    public const int MainMenu = 3;
+    public const int DungeonTutorial = 4;
 
     // Developer scenes, opened with --scene.
     public const int Showcase = 50;
@@ -20,5 +22,7 @@ public static class SceneIndex
     public const int BasePreview = 56;
     public const int SellingPreview = 57;
     public const int StreetPreview = 58;
+    public const int QuestsPreview = 59;
+    public const int TutorialPreview = 60;
     public const int Empty = 99;
 }

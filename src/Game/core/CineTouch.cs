@@ -23,7 +23,9 @@ public class CineTouch : Behaviour
         if (cineCam is null || touchField is null) return;
         var drag = touchField.TouchDist;
         if (lookWithRightMouse && Input.GetPointer(LookButton) && !Input.GetPointerDown(LookButton)) drag += Input.PointerDelta;
-        cineCam.XAxis += drag.X * 200f * SenstivityX * Time.DeltaTime;
-        cineCam.YAxis += drag.Y * SenstivityY * Time.DeltaTime;
+        // The player's own sensitivity setting scales both axes.
+        float scale = Vantrell.Core.PlayerSettings.CameraSensitivity;
+        cineCam.XAxis += drag.X * 200f * SenstivityX * scale * Time.DeltaTime;
+        cineCam.YAxis += drag.Y * SenstivityY * scale * Time.DeltaTime;
     }
 }

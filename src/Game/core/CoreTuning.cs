@@ -35,11 +35,11 @@ public sealed record CoreTuning(CameraLens Camera, FollowCameraTuning Follow, Dr
     /// <summary>The shipped tuning, for builders used outside the city (previews, tests).</summary>
     public static CoreTuning Shipped => ContentLibrary.Shipped.Get<CoreTuning>();
 
-    public static CoreTuning Load(string folder)
+    public static CoreTuning Load(DataFolder data)
     {
-        var data = DataFile.ReadAs(Path.Combine(folder, FileName), CoreJson.Default.CoreFileData)
+        var file = DataFile.ReadAs(data.PathOf(FileName), CoreJson.Default.CoreFileData)
             ?? throw new ContentException($"{FileName}: the top level must be an object with the player's and the camera's tuning.");
-        return data.Validate(new DataCheck(FileName));
+        return file.Validate(new DataCheck(FileName));
     }
 }
 

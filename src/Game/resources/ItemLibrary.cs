@@ -34,11 +34,11 @@ public sealed class ItemLibrary : IDataFile<ItemLibrary>
 
     public ItemLook LookFor(ResourceType type) => _looks[type];
 
-    public static ItemLibrary Load(string folder)
+    public static ItemLibrary Load(DataFolder data)
     {
-        var data = DataFile.ReadAs(Path.Combine(folder, FileName), ItemsJson.Default.ItemsFileData)
+        var file = DataFile.ReadAs(data.PathOf(FileName), ItemsJson.Default.ItemsFileData)
             ?? throw new ContentException($"{FileName}: the top level must be an object with a list \"items\".");
-        return data.Validate(new DataCheck(FileName));
+        return file.Validate(new DataCheck(FileName));
     }
 }
 

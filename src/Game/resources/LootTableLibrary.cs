@@ -29,11 +29,11 @@ public sealed class LootTableLibrary : IDataFile<LootTableLibrary>
     public LootTableData Table(string id) =>
         _byId.TryGetValue(id, out var table) ? table : throw new ContentException($"{FileName}: there is no loot table '{id}'.");
 
-    public static LootTableLibrary Load(string folder)
+    public static LootTableLibrary Load(DataFolder data)
     {
-        var data = DataFile.ReadAs(Path.Combine(folder, FileName), LootTablesJson.Default.LootTablesFileData)
+        var file = DataFile.ReadAs(data.PathOf(FileName), LootTablesJson.Default.LootTablesFileData)
             ?? throw new ContentException($"{FileName}: the top level must be an object with a list \"tables\".");
-        return data.Validate(new DataCheck(FileName));
+        return file.Validate(new DataCheck(FileName));
     }
 }
 

@@ -27,11 +27,11 @@ public sealed record ResourcesTuning(int StartCapacity, LooterTuning Looter, Par
     /// <summary>The shipped tuning, for builders used outside the city (previews, tests).</summary>
     public static ResourcesTuning Shipped => ContentLibrary.Shipped.Get<ResourcesTuning>();
 
-    public static ResourcesTuning Load(string folder)
+    public static ResourcesTuning Load(DataFolder data)
     {
-        var data = DataFile.ReadAs(Path.Combine(folder, FileName), ResourcesJson.Default.ResourcesFileData)
+        var file = DataFile.ReadAs(data.PathOf(FileName), ResourcesJson.Default.ResourcesFileData)
             ?? throw new ContentException($"{FileName}: the top level must be an object with the tuning of resources and gathering.");
-        return data.Validate(new DataCheck(FileName));
+        return file.Validate(new DataCheck(FileName));
     }
 }
 

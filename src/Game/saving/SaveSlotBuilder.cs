@@ -30,7 +30,13 @@ public static class SaveSlotBuilder
         slot.AddComponent<SavingSystem>();
         var wrapper = slot.AddComponent<SavingWrapper>();
         wrapper.toSaveOnStartClose = true;
+        wrapper.menuLevelBuildIndex = MainMenuScene.BuildIndex;
+        return new SaveSlot(wrapper, BuildFader(), BuildNotice());
+    }
 
+    /// <summary>The fade cover alone, for scenes that change scenes without a save slot of their own.</summary>
+    public static Fader BuildFader()
+    {
         var canvas = UIFactory.CreateCanvas("Fader", RenderMode.ScreenOverlay, FaderSortingOrder);
         var group = canvas.SceneObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
@@ -39,8 +45,7 @@ public static class SaveSlotBuilder
         var cover = UIFactory.CreateImage("Cover", canvas.Transform, Color.Black);
         cover.RectTransform!.Stretch();
         cover.RaycastTarget = false;
-        var fader = canvas.SceneObject.AddComponent<Fader>();
-        return new SaveSlot(wrapper, fader, BuildNotice());
+        return canvas.SceneObject.AddComponent<Fader>();
     }
 
     private static SaveNotice BuildNotice()

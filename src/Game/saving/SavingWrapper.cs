@@ -40,6 +40,12 @@ public class SavingWrapper : Behaviour
     /// <summary>When set, the current save is restored on the first frame. Pause and quit save either way.</summary>
     public bool toSaveOnStartClose;
 
+    /// <summary>
+    /// Whether the app going to the background or quitting saves. The main menu's slot clears it: a
+    /// save made there would record the menu as the scene to continue in.
+    /// </summary>
+    public bool savesOnPauseAndQuit = true;
+
     [NonSerialized] private SavingSystem? _savingSystem;
     [NonSerialized] private Routine? _transition;
 
@@ -71,10 +77,13 @@ public class SavingWrapper : Behaviour
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) Save();
+        if (paused && savesOnPauseAndQuit) Save();
     }
 
-    protected override void OnApplicationQuit() => Save();
+    protected override void OnApplicationQuit()
+    {
+        if (savesOnPauseAndQuit) Save();
+    }
 
     // ---- Menu actions ----------------------------------------------------------------------------
 

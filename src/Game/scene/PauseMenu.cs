@@ -2,7 +2,7 @@ using Engine;
 
 /// <summary>
 /// The desktop pause menu: Esc opens it over the game and stops game time; Esc again or Resume goes
-/// back, Quit ends the game (which saves on the way out).
+/// back, Main menu saves and goes to the title screen, Quit ends the game (which saves on the way out).
 /// </summary>
 public class PauseMenu : Behaviour
 {
@@ -40,6 +40,19 @@ public class PauseMenu : Behaviour
     }
 
     public void Quit() => App.Quit();
+
+    /// <summary>
+    /// Back to the title screen through the save slot's menu transition, saving first so that nothing
+    /// played since the last save is lost on the way.
+    /// </summary>
+    public void MainMenu()
+    {
+        var slot = World.FindFirstObjectOfType<Vantrell.SceneManagement.SavingWrapper>();
+        if (slot is null || slot.IsTransitioning) return;
+        Resume();
+        slot.Save();
+        slot.LoadMenu();
+    }
 
     // Leaving the scene with the menu open must not leave the game frozen.
     protected override void OnDestroy()

@@ -3,8 +3,8 @@ using Engine;
 
 namespace Vantrell.Content;
 
-/// <summary>The pause menu's words and the shade it lays over the game.</summary>
-public sealed record PauseMenuTuning(string Title, string Resume, string Quit, Color Shade);
+/// <summary>The pause menu's words (its title and its three buttons) and the shade it lays over the game.</summary>
+public sealed record PauseMenuTuning(string Title, string Resume, string MainMenu, string Quit, Color Shade);
 
 /// <summary>The small scene behaviours as <c>scene.json</c> tunes them.</summary>
 public sealed record SceneTuning(PauseMenuTuning PauseMenu) : IDataFile<SceneTuning>
@@ -14,11 +14,11 @@ public sealed record SceneTuning(PauseMenuTuning PauseMenu) : IDataFile<SceneTun
     /// <summary>The shipped tuning, for builders used outside the city (previews, tests).</summary>
     public static SceneTuning Shipped => ContentLibrary.Shipped.Get<SceneTuning>();
 
-    public static SceneTuning Load(string folder)
+    public static SceneTuning Load(DataFolder data)
     {
-        var data = DataFile.ReadAs(Path.Combine(folder, FileName), SceneJson.Default.SceneFileData)
+        var file = DataFile.ReadAs(data.PathOf(FileName), SceneJson.Default.SceneFileData)
             ?? throw new ContentException($"{FileName}: the top level must be an object with the pause menu's tuning.");
-        return data.Validate(new DataCheck(FileName));
+        return file.Validate(new DataCheck(FileName));
     }
 }
 
@@ -28,11 +28,11 @@ internal sealed record SceneFileData(PauseMenuData? PauseMenu)
     {
         var menu = check.Object("pauseMenu", PauseMenu);
         var m = check.In("pauseMenu");
-        return new SceneTuning(new PauseMenuTuning(m.Text("title", menu.Title, 24), m.Text("resume", menu.Resume, 16), m.Text("quit", menu.Quit, 16), m.Rgba("shade", menu.Shade)));
+        return new SceneTuning(new PauseMenuTuning(m.Text("title", menu.Title, 24), m.Text("resume", menu.Resume, 16), m.Text("mainMenu", menu.MainMenu, 16), m.Text("quit", menu.Quit, 16), m.Rgba("shade", menu.Shade)));
     }
 }
 
-internal sealed record PauseMenuData(string? Title, string? Resume, string? Quit, IReadOnlyList<float>? Shade);
+internal sealed record PauseMenuData(string? Title, string? Resume, string? MainMenu, string? Quit, IReadOnlyList<float>? Shade);
 
 [JsonSourceGenerationOptions(
     PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,

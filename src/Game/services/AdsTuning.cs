@@ -45,12 +45,12 @@ public sealed record AdsTuning(
     /// <summary>The shipped tuning, read once.</summary>
     public static AdsTuning Shipped => _shipped ??= ContentLibrary.Shipped.Get<AdsTuning>();
 
-    /// <summary>Reads and checks <c>ads.json</c> in <paramref name="folder"/>; a broken file throws <see cref="ContentException"/>.</summary>
-    public static AdsTuning Load(string folder)
+    /// <summary>Reads and checks <c>ads.json</c> in <paramref name="data"/>; a broken file throws <see cref="ContentException"/>.</summary>
+    public static AdsTuning Load(DataFolder data)
     {
-        var data = DataFile.ReadAs(Path.Combine(folder, FileName), AdsTuningJsonContext.Default.AdsTuningFile)
+        var file = DataFile.ReadAs(data.PathOf(FileName), AdsTuningJsonContext.Default.AdsTuningFile)
             ?? throw new ContentException($"{FileName}: the top level must be an object with the advert settings.");
-        return data.Validate(FileName);
+        return file.Validate(FileName);
     }
 }
 

@@ -87,6 +87,18 @@ public class ContentLibraryTests
     [InlineData("intro.json", "cues[3].time=3", "intro.json: field 'cues[3].time': must not come before the moment listed above it (4)")]
     [InlineData("intro.json", "effects.debris.startColour=brown", "intro.json: field 'effects.debris.startColour': must be a colour written #RRGGBB, #RRGGBBAA or [red, green, blue(, alpha)] from 0 to 1, not the text \"brown\"")]
     [InlineData("district.json", "containers.fromWall=9", "district.json: field 'containers.fromWall': must be a number from 0 to 3, not 9")]
+    [InlineData("quests.json", "city[6].baseObject=castle", "quests.json: city entry 6, field 'baseObject': names no entry of the base catalogue ('castle')")]
+    [InlineData("quests.json", "city[1].id=89", "quests.json: city entry 1, field 'id': must be 90")]
+    [InlineData("quests.json", "city[2].id=90", "quests.json: city entry 2, field 'id': 90 is used twice (also by entry 1)")]
+    [InlineData("quests.json", "city[1].kind=Fetch", "quests.json: city entry 1, field 'kind': must be one of Resource, BaseUpgrade, GoToTarget")]
+    [InlineData("quests.json", "city[1].conditions[0].amount=0", "quests.json: city entry 1, field 'conditions[0].amount'")]
+    [InlineData("quests.json", "city[1].targetId=3", "quests.json: city entry 1, field 'targetId': does not belong to a Resource quest")]
+    [InlineData("quests.json", "city[0].tolerance=0", "quests.json: city entry 0, field 'tolerance': must be a number above 0")]
+    [InlineData("quests.json", "dungeon[1].conditions[0].type=Gold", "quests.json: dungeon entry 1, field 'conditions[0].type'")]
+    [InlineData("quests.json", "city[3].reward=5", "quests.json: entry 3, field 'reward': there is no field 'reward' here")]
+    [InlineData("tutorial.json", "city.questStepQuestId=12345", "tutorial.json: city, field 'questStepQuestId': names no quest of the city chain")]
+    [InlineData("tutorial.json", "dungeon.exitStep=", "tutorial.json: dungeon, field 'exitStep': must be a non-empty text")]
+    [InlineData("tutorial.json", "city.messages[1]=", "tutorial.json: city, field 'messages[1]'")]
     public void A_broken_data_file_stops_the_start_naming_the_file_the_entry_and_the_field(string file, string change, string expected)
     {
         var error = LoadBroken(file, original =>

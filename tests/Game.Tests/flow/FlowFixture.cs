@@ -26,7 +26,8 @@ public class Tally : Behaviour, ISaveable
 /// </summary>
 public static class FlowScenes
 {
-    public const int Menu = 0;
+    // The title screen's build index, where the city's save slot goes back to.
+    public const int Menu = Vantrell.Content.MainMenuScene.BuildIndex;
     public const int City = 1;
 
     public static int CityBuilds { get; private set; }

@@ -38,11 +38,11 @@ public sealed class DistrictSpotRules : IDataFile<DistrictSpotRules>, IDataFileR
     /// <summary>The enemies' spawn points as multiples of the ring road's distance from the centre, along X and Z.</summary>
     internal IReadOnlyList<Vector2> EnemySpawns { get; init; } = [];
 
-    public static DistrictSpotRules Load(string folder)
+    public static DistrictSpotRules Load(DataFolder data)
     {
-        var data = DataFile.ReadAs(Path.Combine(folder, FileName), DistrictJson.Default.DistrictFileData)
+        var file = DataFile.ReadAs(data.PathOf(FileName), DistrictJson.Default.DistrictFileData)
             ?? throw new ContentException($"{FileName}: the top level must be an object with the district's spot rules.");
-        return data.Validate(new DataCheck(FileName));
+        return file.Validate(new DataCheck(FileName));
     }
 
     /// <summary>Every loot table a container block names is one of <c>loot_tables.json</c>.</summary>

@@ -39,11 +39,11 @@ public sealed record IntroTuning(float Length, float FieldOfView, float FarClip,
     /// <summary>The time of the cue called <paramref name="cue"/>.</summary>
     public float TimeOf(string cue) => Moments.First(m => m.Cue == cue).Time;
 
-    public static IntroTuning Load(string folder)
+    public static IntroTuning Load(DataFolder data)
     {
-        var data = DataFile.ReadAs(Path.Combine(folder, FileName), IntroJson.Default.IntroFileData)
+        var file = DataFile.ReadAs(data.PathOf(FileName), IntroJson.Default.IntroFileData)
             ?? throw new ContentException($"{FileName}: the top level must be an object with the cut-scene's timing.");
-        return data.Validate(new DataCheck(FileName));
+        return file.Validate(new DataCheck(FileName));
     }
 }
 

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Engine;
+using Vantrell.Combat;
+using Vantrell.Quests;
+using Vantrell.Tutorial;
+
+namespace Vantrell.Content;
+
+/// <summary>Where the city's tutorial happens: its walking points, the fight zone and where the one weak enemy waits.</summary>
+public sealed record CityTutorialSpots(IReadOnlyList<Vector3> MovePoints, Vector3 FightZone, Vector3 FightZoneSize, Vector3 EnemySpot, float EnemyYaw = 180f);
+
+/// <summary>What <see cref="CityTutorialBuilder.Build"/> made.</summary>
+public sealed record CityTutorial(TutorialRun Run, EnemyFightController Enemy, TutorInitializer Initializer);
+
+/// <summary>
+/// The city's tutorial: walk the points, read the messages that hand over to the quest chain, finish
+/// the looting quest, and beat one weak enemy; and the initializer that opens the dungeon tutorial
+/// one second in until it has been passed.
+/// </summary>
+public static class CityTutorialBuilder
+{
+    public const string TutorialSaveId = "tutorial";
+
+    /// <summary>The tutorial's enemy: slow, soft and weak, so a first fight is won.</summary>
+    public static readonly EnemyTuning WeakEnemy = new(Health: 20f, Damage: 3, MovementSpeed: 2.4f, AttackCooldown: 2.6f);
+
+    /// <summary>
+    /// Lays the tutorial out at <paramref name="spots"/>. Build it after the player's fight
+    /// (<see cref="PlayerFightBuilder"/>): the enemy finds the player when it wakes.
+    /// </summary>
+    public static CityTutorial Build(CityTutorialSpots spots, SceneObject player, QuestSystem questSystem, Transform camera, TutorialScript script)
+    {
+        ArgumentNullException.ThrowIfNull(spots);
+        var enemy = WeakEnemyAt(spots.EnemySpot, spots.EnemyYaw);
+        var run = TutorialBuilder.Build(new TutorialSetup(player, questSystem, camera, script, spots.MovePoints, spots.FightZone, spots.FightZoneSize, enemy, SaveId: TutorialSaveId));
+        var initializer = new SceneObject("TutorInitializer").AddComponent<TutorInitializer>();
+        return new CityTutorial(run, enemy, initializer);
+    }
+
+    /// <summary>One weak enemy copied from the game's enemy template, standing at <paramref name="spot"/>.</summary>
+    public static EnemyFightController WeakEnemyAt(Vector3 spot, float yaw)
+    {
+        var template = EnemyBuilder.Template(EnemyBuilder.Looks[0], WeakEnemy);
+        var enemy = World.Instantiate(template, spot, MathEx.Euler(0f, yaw, 0f));
+        enemy.Name = "TutorialEnemy";
+        return enemy.GetComponent<EnemyFightController>()!;
+    }
+}
