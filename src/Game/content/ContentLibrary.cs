@@ -67,6 +67,7 @@ public sealed class ContentLibrary
     {
         if (!Directory.Exists(folder))
             throw new ContentException($"the folder of the game's data files is missing (looked for {folder}, which should hold {string.Join(", ", Kinds.Select(FileNameOf))}).");
+        Art.GameArt.Register();
         var data = new DataFolder(folder);
         foreach (var kind in Kinds) Call(nameof(LoadOfKind), kind, [data]);
         var library = new ContentLibrary(folder, data.Loaded);
