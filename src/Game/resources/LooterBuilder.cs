@@ -28,8 +28,8 @@ public static class LooterBuilder
         audio.Volume = tuning.Looter.SoundVolume;
         var sounds = player.AddComponent<ResourceSounds>();
         sounds.source = audio;
-        sounds.pickupClip = AudioClip.SynthPickupBlip();
-        sounds.coinClip = AudioClip.SynthCoin();
+        sounds.pickupClip = Vantrell.Content.Art.GameSounds.PickupBlip();
+        sounds.coinClip = Vantrell.Content.Art.GameSounds.Coin();
 
         return looter;
     }

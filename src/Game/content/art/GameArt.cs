@@ -17,6 +17,7 @@ public static class GameArt
         {
             if (_registered) return;
             GameIcons.Register();
+            GameClips.Register();
             _registered = true;
         }
     }
