@@ -19,7 +19,8 @@ public static class SaveFileWriter
     public static byte[] Write(Dictionary<string, object> saveMap)
     {
         ArgumentNullException.ThrowIfNull(saveMap);
-        return new NrbfGraphWriter().Write(saveMap);
+        using var writer = new NrbfGraphWriter();
+        return writer.Write(saveMap);
     }
 
     /// <summary>
@@ -31,7 +32,8 @@ public static class SaveFileWriter
         ArgumentNullException.ThrowIfNull(record);
         if (SaveRecordTypes.Find(record.GetType()) is null)
             throw new SaveFileException($"{record.GetType()} is not a registered save record; register it with SaveRecordTypes.Register.");
-        return new NrbfGraphWriter().Write(record);
+        using var writer = new NrbfGraphWriter();
+        return writer.Write(record);
     }
 }
 
@@ -46,7 +48,7 @@ public static class SaveFileWriter
 /// Record classes are written through their compiled <see cref="SaveRecordAccess"/>, found once per
 /// class and write.
 /// </summary>
-internal sealed class NrbfGraphWriter
+internal sealed class NrbfGraphWriter : IDisposable
 {
     private const string Mscorlib = "mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
     private const string StringName = "System.String, " + Mscorlib;
@@ -79,6 +81,12 @@ internal sealed class NrbfGraphWriter
     private int _previousId;
 
     public NrbfGraphWriter() => _out = new BinaryWriter(_buffer, new UTF8Encoding(false, true));
+
+    public void Dispose()
+    {
+        _out.Dispose();
+        _buffer.Dispose();
+    }
 
     /// <summary>The stream of the graph under <paramref name="root"/>: a save map, or a registered record.</summary>
     public byte[] Write(object root)

@@ -38,7 +38,7 @@ public class CityReplayTests
         string recording = Path.Combine(w.DataDir, "walk.jsonl");
 
         // The recorded run: steer along the navigation path to the nearest container, then rummage.
-        var recorder = new InputRecorder(recording, new RecordingHeader(Seed, CitySceneBuilder.SceneName));
+        using var recorder = new InputRecorder(recording, new RecordingHeader(Seed, CitySceneBuilder.SceneName));
         w.Runtime.InputHook = recorder;
         StartCity();
         w.Step(2);
