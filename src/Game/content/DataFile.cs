@@ -46,6 +46,17 @@ internal static partial class DataFile
         catch (JsonException e) { throw new ContentException($"{file}: {Where(e.Path)}{Reason(e, type, tree)} (line {e.LineNumber + 1})."); }
     }
 
+    /// <summary>
+    /// The one way a kind of data file loads: <paramref name="fileName"/> read from <paramref name="data"/>
+    /// into its file record (<see cref="ReadAs{T}"/>), then checked into what the game uses; the
+    /// message when the top level is null says it must be <paramref name="topLevel"/>.
+    /// </summary>
+    public static T Load<TFile, T>(DataFolder data, string fileName, JsonTypeInfo<TFile> type, string topLevel, Func<TFile, DataCheck, T> validate) where TFile : class
+    {
+        var file = ReadAs(data.PathOf(fileName), type) ?? throw new ContentException($"{fileName}: the top level must be {topLevel}.");
+        return validate(file, new DataCheck(fileName));
+    }
+
     private static byte[] ReadBytes(string path, out string file)
     {
         file = Path.GetFileName(path);

@@ -35,12 +35,8 @@ public sealed record CoreTuning(CameraLens Camera, FollowCameraTuning Follow, Dr
     /// <summary>The shipped tuning, for builders used outside the city (previews, tests).</summary>
     public static CoreTuning Shipped => ContentLibrary.Shipped.Get<CoreTuning>();
 
-    public static CoreTuning Load(DataFolder data)
-    {
-        var file = DataFile.ReadAs(data.PathOf(FileName), CoreJson.Default.CoreFileData)
-            ?? throw new ContentException($"{FileName}: the top level must be an object with the player's and the camera's tuning.");
-        return file.Validate(new DataCheck(FileName));
-    }
+    public static CoreTuning Load(DataFolder data) =>
+        DataFile.Load(data, FileName, CoreJson.Default.CoreFileData, "an object with the player's and the camera's tuning", (file, check) => file.Validate(check));
 }
 
 internal sealed record CoreFileData(LensData? Camera, FollowData? Follow, DragData? Drag, ZoomData? Zoom, PlayerBodyData? Player, JoystickData? Joystick)

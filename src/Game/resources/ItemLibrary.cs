@@ -34,12 +34,8 @@ public sealed class ItemLibrary : IDataFile<ItemLibrary>
 
     public ItemLook LookFor(ResourceType type) => _looks[type];
 
-    public static ItemLibrary Load(DataFolder data)
-    {
-        var file = DataFile.ReadAs(data.PathOf(FileName), ItemsJson.Default.ItemsFileData)
-            ?? throw new ContentException($"{FileName}: the top level must be an object with a list \"items\".");
-        return file.Validate(new DataCheck(FileName));
-    }
+    public static ItemLibrary Load(DataFolder data) =>
+        DataFile.Load(data, FileName, ItemsJson.Default.ItemsFileData, "an object with a list \"items\"", (file, check) => file.Validate(check));
 }
 
 /// <summary><c>items.json</c> as written.</summary>

@@ -29,12 +29,8 @@ public sealed class LootTableLibrary : IDataFile<LootTableLibrary>
     public LootTableData Table(string id) =>
         _byId.TryGetValue(id, out var table) ? table : throw new ContentException($"{FileName}: there is no loot table '{id}'.");
 
-    public static LootTableLibrary Load(DataFolder data)
-    {
-        var file = DataFile.ReadAs(data.PathOf(FileName), LootTablesJson.Default.LootTablesFileData)
-            ?? throw new ContentException($"{FileName}: the top level must be an object with a list \"tables\".");
-        return file.Validate(new DataCheck(FileName));
-    }
+    public static LootTableLibrary Load(DataFolder data) =>
+        DataFile.Load(data, FileName, LootTablesJson.Default.LootTablesFileData, "an object with a list \"tables\"", (file, check) => file.Validate(check));
 }
 
 /// <summary><c>loot_tables.json</c> as written.</summary>

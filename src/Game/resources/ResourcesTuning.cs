@@ -27,12 +27,8 @@ public sealed record ResourcesTuning(int StartCapacity, LooterTuning Looter, Par
     /// <summary>The shipped tuning, for builders used outside the city (previews, tests).</summary>
     public static ResourcesTuning Shipped => ContentLibrary.Shipped.Get<ResourcesTuning>();
 
-    public static ResourcesTuning Load(DataFolder data)
-    {
-        var file = DataFile.ReadAs(data.PathOf(FileName), ResourcesJson.Default.ResourcesFileData)
-            ?? throw new ContentException($"{FileName}: the top level must be an object with the tuning of resources and gathering.");
-        return file.Validate(new DataCheck(FileName));
-    }
+    public static ResourcesTuning Load(DataFolder data) =>
+        DataFile.Load(data, FileName, ResourcesJson.Default.ResourcesFileData, "an object with the tuning of resources and gathering", (file, check) => file.Validate(check));
 }
 
 internal sealed record ResourcesFileData(StoreData? Store, LooterData? Looter, ParticlePreset? RummageDust, ContainersTuningData? Containers, ResourceHudData? Hud)

@@ -14,12 +14,8 @@ public sealed record SceneTuning(PauseMenuTuning PauseMenu) : IDataFile<SceneTun
     /// <summary>The shipped tuning, for builders used outside the city (previews, tests).</summary>
     public static SceneTuning Shipped => ContentLibrary.Shipped.Get<SceneTuning>();
 
-    public static SceneTuning Load(DataFolder data)
-    {
-        var file = DataFile.ReadAs(data.PathOf(FileName), SceneJson.Default.SceneFileData)
-            ?? throw new ContentException($"{FileName}: the top level must be an object with the pause menu's tuning.");
-        return file.Validate(new DataCheck(FileName));
-    }
+    public static SceneTuning Load(DataFolder data) =>
+        DataFile.Load(data, FileName, SceneJson.Default.SceneFileData, "an object with the pause menu's tuning", (file, check) => file.Validate(check));
 }
 
 internal sealed record SceneFileData(PauseMenuData? PauseMenu)

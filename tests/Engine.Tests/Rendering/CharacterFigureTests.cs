@@ -1,3 +1,4 @@
+using static Engine.Testing.PoseGeometry;
 using System.Numerics;
 using Engine.Animation;
 using Engine.Rendering;
@@ -20,18 +21,6 @@ public sealed class CharacterFigureTests
         float.IsFinite(m.M21) && float.IsFinite(m.M22) && float.IsFinite(m.M23) && float.IsFinite(m.M24) &&
         float.IsFinite(m.M31) && float.IsFinite(m.M32) && float.IsFinite(m.M33) && float.IsFinite(m.M34) &&
         float.IsFinite(m.M41) && float.IsFinite(m.M42) && float.IsFinite(m.M43) && float.IsFinite(m.M44);
-
-    /// <summary>Where a joint sits relative to the figure's object: its matrices composed child first up to the pelvis.</summary>
-    private static Vector3 JointPosition(FigurePose pose, FigurePart part)
-    {
-        var m = Matrix4x4.Identity;
-        for (var p = part; ; p = FigureSkeleton.Parent(p))
-        {
-            m *= pose[p].ToMatrix();
-            if (p == FigurePart.Pelvis) break;
-        }
-        return m.Translation;
-    }
 
     [Fact]
     public void Every_clip_evaluates_to_finite_unit_rotations_at_any_time()

@@ -1,3 +1,4 @@
+using static Engine.Testing.PoseGeometry;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
@@ -9,18 +10,6 @@ namespace Vantrell.Tests.content;
 public class GameArtTests
 {
     public GameArtTests() => GameArt.Register();
-
-    /// <summary>Where a joint sits relative to the figure's object: its matrices composed child first up to the pelvis.</summary>
-    private static Vector3 JointPosition(FigurePose pose, FigurePart part)
-    {
-        var m = Matrix4x4.Identity;
-        for (var p = part; ; p = FigureSkeleton.Parent(p))
-        {
-            m *= pose[p].ToMatrix();
-            if (p == FigurePart.Pelvis) break;
-        }
-        return m.Translation;
-    }
 
     [Fact]
     public void Every_game_clip_is_in_the_pose_set_and_evaluates_to_finite_unit_rotations_at_any_time()

@@ -38,12 +38,8 @@ public sealed class DistrictSpotRules : IDataFile<DistrictSpotRules>, IDataFileR
     /// <summary>The enemies' spawn points as multiples of the ring road's distance from the centre, along X and Z.</summary>
     internal IReadOnlyList<Vector2> EnemySpawns { get; init; } = [];
 
-    public static DistrictSpotRules Load(DataFolder data)
-    {
-        var file = DataFile.ReadAs(data.PathOf(FileName), DistrictJson.Default.DistrictFileData)
-            ?? throw new ContentException($"{FileName}: the top level must be an object with the district's spot rules.");
-        return file.Validate(new DataCheck(FileName));
-    }
+    public static DistrictSpotRules Load(DataFolder data) =>
+        DataFile.Load(data, FileName, DistrictJson.Default.DistrictFileData, "an object with the district's spot rules", (file, check) => file.Validate(check));
 
     /// <summary>Every loot table a container block names is one of <c>loot_tables.json</c>.</summary>
     public void CheckReferences(ContentLibrary content)

@@ -39,12 +39,8 @@ public sealed record IntroTuning(float Length, float FieldOfView, float FarClip,
     /// <summary>The time of the cue called <paramref name="cue"/>.</summary>
     public float TimeOf(string cue) => Moments.First(m => m.Cue == cue).Time;
 
-    public static IntroTuning Load(DataFolder data)
-    {
-        var file = DataFile.ReadAs(data.PathOf(FileName), IntroJson.Default.IntroFileData)
-            ?? throw new ContentException($"{FileName}: the top level must be an object with the cut-scene's timing.");
-        return file.Validate(new DataCheck(FileName));
-    }
+    public static IntroTuning Load(DataFolder data) =>
+        DataFile.Load(data, FileName, IntroJson.Default.IntroFileData, "an object with the cut-scene's timing", (file, check) => file.Validate(check));
 }
 
 internal sealed record IntroFileData(float? Length, IntroCameraData? Camera, IReadOnlyList<IntroShotData?>? Shots, IReadOnlyList<IntroMomentData?>? Cues, IntroEffectsData? Effects)
