@@ -125,6 +125,9 @@ public class ContentLibraryTests
     [InlineData("items.json", "\"price\": 2,", "\"price\": 2,,", "items.json: not valid JSON: ")]
     [InlineData("items.json", "\"kind\": \"Gift\",", "", "items.json: entry 18, field 'resource': is missing, and so is 'kind'")]
     [InlineData("loot_tables.json", "\"resource\": \"Can\",", "\"resource\": \"Can, Scrap\",", "table 'cans', row 0, field 'resource': must name one of")]
+    [InlineData("core.json", "\"priority\": 10,", "\"priority\": 10, \"priority\": 11,", "core.json: field 'follow': the key 'priority' appears twice")]
+    [InlineData("district.json", "\"side\": \"South\"", "\"side\": 0", "district.json: field 'playerSpawn.side': must name one of South, East, North, West, not 0")]
+    [InlineData("intro.json", "\"length\": 26,", "\"length\": \"26\",", "intro.json: field 'length': must be a number, not the text \"26\"")]
     [InlineData("loot_tables.json", "\"probability\": 0.8", "\"probability\": 0.8, \"probability\": 0.1", "loot_tables.json: entry 0, field 'rows[0]': the key 'probability' appears twice")]
     public void A_data_file_with_a_key_twice_a_lone_surrogate_or_a_name_the_game_does_not_declare_is_refused_naming_the_place(string file, string text, string replacement, string expected)
     {
