@@ -9,7 +9,7 @@ namespace Vantrell.Host;
 internal static class AdsPreviewScene
 {
     public const string SceneName = "ads_preview";
-    public const int BuildIndex = 53;
+    public const int BuildIndex = Vantrell.Content.SceneIndex.AdsPreview;
     public const float IntervalSeconds = 2f;
 
     public static void Build()

@@ -6,11 +6,11 @@ namespace Vantrell.Host;
 internal static class BuiltInScenes
 {
     public const string Empty = "empty";
-    public const int EmptyIndex = 99;
+    public const int EmptyIndex = Vantrell.Content.SceneIndex.Empty;
     public const string Showcase = "showcase";
-    public const int ShowcaseIndex = 50;
-    public const int PlannerDemo1Index = 51;
-    public const int PlannerDemo2Index = 52;
+    public const int ShowcaseIndex = Vantrell.Content.SceneIndex.Showcase;
+    public const int PlannerDemo1Index = Vantrell.Content.SceneIndex.PlannerDemo1;
+    public const int PlannerDemo2Index = Vantrell.Content.SceneIndex.PlannerDemo2;
 
     public static void Register(Options options)
     {

@@ -4,9 +4,11 @@ using Engine.UI;
 
 namespace App.Tests;
 
-/// <summary>The icons drawn in code and the painter that draws them.</summary>
+/// <summary>The game's icons drawn in code and the painter that draws them.</summary>
 public class IconsTests
 {
+    public IconsTests() => Vantrell.Content.Art.GameArt.Register();
+
     [Fact]
     public void Every_icon_is_a_cached_square_sprite_with_soft_edges()
     {

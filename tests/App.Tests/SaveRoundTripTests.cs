@@ -68,8 +68,8 @@ public sealed class SaveRoundTripTests : IDisposable
 
     private static (Vector3 Position, int Load) Read(JsonNode save)
     {
-        var position = save[CitySceneBuilder.PlayerSaveId]!["CharacterController"]!;
-        var resources = save[CitySceneBuilder.StoreSaveId]!["Vantrell.Game.PlayerResources"]!["resourcesSaveInfo"]!.AsArray();
+        var position = save[CoreInstaller.PlayerSaveId]!["CharacterController"]!;
+        var resources = save[ResourcesInstaller.StoreSaveId]!["Vantrell.Game.PlayerResources"]!["resourcesSaveInfo"]!.AsArray();
         int load = resources.Sum(r => r!["amount"]!.GetValue<int>());
         return (new Vector3(position["x"]!.GetValue<float>(), position["y"]!.GetValue<float>(), position["z"]!.GetValue<float>()), load);
     }

@@ -21,7 +21,7 @@ internal static class ScenePreviewScene
     public const string SceneName = "scene_preview";
 
     /// <summary>Past the showcase, the planner demonstrations and the advert preview (50 to 53).</summary>
-    public const int BuildIndex = 55;
+    public const int BuildIndex = Vantrell.Content.SceneIndex.ScenePreview;
 
     /// <summary>The figure stands at the origin; the camera's orbit starts just before the wall comes between.</summary>
     public const float StartYaw = 150f;

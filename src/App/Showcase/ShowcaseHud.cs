@@ -42,6 +42,8 @@ internal static class ShowcaseHud
 
     public static void Build()
     {
+        // The showcase shows the game's icons, which the game registers with the engine.
+        Vantrell.Content.Art.GameArt.Register();
         var walker = BuildWalker();
         var canvas = UIFactory.CreateCanvas("HUD");
         canvas.MatchWidthOrHeight = 0.5f;

@@ -43,7 +43,8 @@ public static class LayerMask
 {
     /// <summary>
     /// Colliders on this layer are left out when a press looks for the object under the pointer:
-    /// large trigger zones use it, so that they do not swallow presses meant for what stands inside.
+    /// large trigger zones and helper volumes (fight ranges and the like) use it, so that they do not
+    /// swallow presses meant for what stands inside.
     /// Queries still hit them.
     /// </summary>
     public const int IgnoreRaycast = 2;
@@ -72,11 +73,8 @@ public static class Physics
 {
     public const int AllLayers = ~0;
 
-    /// <summary>The layer of helper volumes (fight ranges and the like) that rays cast with <see cref="DefaultRaycastLayers"/> pass through.</summary>
-    public const int IgnoreRaycastLayer = 2;
-
-    /// <summary>Every layer but <see cref="IgnoreRaycastLayer"/>: what a tap on the world should be able to hit.</summary>
-    public const int DefaultRaycastLayers = AllLayers & ~(1 << IgnoreRaycastLayer);
+    /// <summary>Every layer but <see cref="LayerMask.IgnoreRaycast"/>: what a tap on the world should be able to hit.</summary>
+    public const int DefaultRaycastLayers = AllLayers & ~(1 << LayerMask.IgnoreRaycast);
 
     public static Vector3 Gravity => PhysicsWorld.Gravity;
 

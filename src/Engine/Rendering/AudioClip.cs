@@ -2,7 +2,7 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// A sound as mono PCM samples (-1..1) at <see cref="SampleRate"/>. The game makes its sounds in code at
-/// start (<see cref="SynthTone"/>, <see cref="SynthPickupBlip"/> and the other <c>Synth…</c> helpers);
+/// start (<see cref="SynthTone"/>, <see cref="SynthSweep"/> and the other <c>Synth…</c> helpers, which the game builds its sounds from);
 /// the backend uploads <see cref="Samples"/> to the audio device the first time a clip plays.
 /// </summary>
 public sealed partial class AudioClip

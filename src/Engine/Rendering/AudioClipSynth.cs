@@ -66,31 +66,6 @@ public sealed partial class AudioClip
         return new AudioClip("noise burst", samples, sampleRate);
     }
 
-    /// <summary>A bright rising blip for picking something up.</summary>
-    public static AudioClip SynthPickupBlip(int sampleRate = DefaultSampleRate)
-    {
-        var a = SynthSweep("pickup", 660f, 990f, 0.06f, 0.35f, Waveform.Square, new Envelope(0.002f, 0.01f), sampleRate);
-        var b = SynthSweep("pickup", 990f, 1320f, 0.08f, 0.3f, Waveform.Square, new Envelope(0.002f, 0.05f), sampleRate);
-        return Concatenate("pickup blip", a, b);
-    }
-
-    /// <summary>A dull low thump with a noisy smack on top, for a punch landing.</summary>
-    public static AudioClip SynthPunchThud(int sampleRate = DefaultSampleRate)
-    {
-        const float duration = 0.18f;
-        var body = SynthSweep("thud", 140f, 45f, duration, 0.8f, Waveform.Sine, new Envelope(0.001f, 0.12f), sampleRate);
-        var smack = SynthNoiseBurst(0.05f, 0.5f, 0.001f, seed: 7, sampleRate);
-        return Mix("punch thud", body, smack);
-    }
-
-    /// <summary>Two quick high notes, the second held a little, for money.</summary>
-    public static AudioClip SynthCoin(int sampleRate = DefaultSampleRate)
-    {
-        var first = SynthTone(988f, 0.07f, 0.3f, Waveform.Square, new Envelope(0.001f, 0.005f), sampleRate);
-        var second = SynthTone(1319f, 0.25f, 0.3f, Waveform.Square, new Envelope(0.001f, 0.2f), sampleRate);
-        return Concatenate("coin", first, second);
-    }
-
     /// <summary>One clip after the other; all must share a sample rate.</summary>
     public static AudioClip Concatenate(string name, params AudioClip[] clips)
     {

@@ -37,7 +37,7 @@ public sealed class FigurePartView
 /// parent. Each frame (<c>LateUpdate</c>, after the animator has run) it picks the clip for the current
 /// animator state, evaluates it at the state's normalised time, blends from the previous state's pose
 /// during a transition, and lays out each part's world matrix for the backend to draw.
-/// State names map to clips through <see cref="StateClips"/>, then by clip name ("Walk", "Punch3"…),
+/// State names map to clips through <see cref="StateClips"/>, then by the name of a clip of the pose set ("Walk", or one a game registered),
 /// then to <see cref="FallbackClip"/>.
 /// </summary>
 public sealed class CharacterFigure : Behaviour
@@ -69,7 +69,7 @@ public sealed class CharacterFigure : Behaviour
     [NonSerialized] private FigurePose? _pose, _current, _previous;
     [NonSerialized] private float _ownTime;
     [NonSerialized] private string? _cachedState, _cachedPreviousState;
-    [NonSerialized] private FigureClip _cachedClip, _cachedPreviousClip;
+    [NonSerialized] private FigureClip _cachedClip = FigureClip.Idle, _cachedPreviousClip = FigureClip.Idle;
 
     /// <summary>The parts, in <see cref="FigurePart"/> order, as of the last <see cref="Refresh"/>.</summary>
     public IReadOnlyList<FigurePartView> Parts
@@ -85,7 +85,7 @@ public sealed class CharacterFigure : Behaviour
     public FigurePose Pose => _pose ??= new FigurePose();
 
     /// <summary>The clip shown at the last <see cref="Refresh"/>.</summary>
-    public FigureClip CurrentClip { get; private set; }
+    public FigureClip CurrentClip { get; private set; } = FigureClip.Idle;
 
     /// <summary>The driving animator: on this object or the nearest ancestor.</summary>
     public Animator? Animator => GetComponentInParent<Animator>();
@@ -96,9 +96,7 @@ public sealed class CharacterFigure : Behaviour
         if (string.IsNullOrEmpty(stateName)) return FallbackClip;
         foreach (var binding in StateClips)
             if (string.Equals(binding.StateName, stateName, StringComparison.Ordinal)) return binding.Clip;
-        return Enum.TryParse<FigureClip>(stateName, ignoreCase: true, out var clip) && Enum.IsDefined(clip) && !char.IsDigit(stateName[0])
-            ? clip
-            : FallbackClip;
+        return FigurePoses.Find(stateName) ?? FallbackClip;
     }
 
     /// <summary>The pose of <paramref name="clip"/> at <paramref name="normalizedTime"/> (see <see cref="FigurePoses"/>).</summary>

@@ -22,25 +22,6 @@ public enum FigurePart
     FootRight,
 }
 
-/// <summary>The pose clips a figure knows; animator states map to them by name.</summary>
-public enum FigureClip
-{
-    Idle,
-    Walk,
-    Run,
-    Rummage,
-    Punch1,
-    Punch2,
-    Punch3,
-    Punch4,
-    Block,
-    Death1,
-    Death2,
-    Angry,
-    FightIdle,
-    Beg,
-}
-
 /// <summary>A joint's place and turn relative to its parent part's joint (the pelvis: relative to the figure's object).</summary>
 public readonly record struct PartTransform(Vector3 LocalPosition, Quaternion LocalRotation)
 {

@@ -4,18 +4,89 @@ using P = Engine.Rendering.FigurePart;
 namespace Engine.Rendering;
 
 /// <summary>
-/// The figure's poses as functions of normalised time (0..1 is one pass; looping clips repeat, others
-/// hold at 1). Angles are degrees from the rest pose: pitch about X (negative swings a hanging limb
-/// forward and bends an elbow up; positive bends a knee back and leans the torso forward), roll about Z
-/// (positive moves a hanging limb towards +X), yaw about Y (positive turns towards +X).
+/// A pose clip of the figure: its name (animator states of the same name show it), whether it repeats
+/// (walks, idles) or plays once and holds (punches, deaths), and its pose as a function of normalised
+/// time (0..1 is one pass). The engine has the plain ways of moving (<see cref="Idle"/>,
+/// <see cref="Walk"/>, <see cref="Run"/>); a game registers its own with <see cref="FigurePoses.Register"/>.
+/// </summary>
+public sealed class FigureClip
+{
+    private readonly Action<FigurePose, float> _pose;
+
+    /// <param name="name">The clip's name, matched with animator state names ignoring case.</param>
+    /// <param name="loops">Whether a time past 1 starts the clip again (else it holds at 1).</param>
+    /// <param name="pose">Writes the pose at a normalised time into a pose that starts at rest.</param>
+    public FigureClip(string name, bool loops, Action<FigurePose, float> pose)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        ArgumentNullException.ThrowIfNull(pose);
+        Name = name;
+        Loops = loops;
+        _pose = pose;
+    }
+
+    public string Name { get; }
+
+    public bool Loops { get; }
+
+    public static FigureClip Idle { get; } = new("Idle", loops: true, FigurePoses.IdlePose);
+
+    public static FigureClip Walk { get; } = new("Walk", loops: true, (pose, t) => FigurePoses.Stride(pose, t, legSwing: 25f, kneeLift: 40f, armSwing: 20f, elbow: -15f, lean: 3f, bob: 0.025f));
+
+    public static FigureClip Run { get; } = new("Run", loops: true, (pose, t) => FigurePoses.Stride(pose, t, legSwing: 45f, kneeLift: 75f, armSwing: 40f, elbow: -85f, lean: 12f, bob: 0.05f));
+
+    internal void Apply(FigurePose pose, float t) => _pose(pose, t);
+
+    public override string ToString() => Name;
+}
+
+/// <summary>
+/// The pose set: every clip a figure can show, by name, and their evaluation. Angles are degrees from
+/// the rest pose: pitch about X (negative swings a hanging limb forward and bends an elbow up; positive
+/// bends a knee back and leans the torso forward), roll about Z (positive moves a hanging limb towards
+/// +X), yaw about Y (positive turns towards +X).
 /// </summary>
 public static class FigurePoses
 {
     private const float Tau = MathF.PI * 2f;
 
+    private static readonly object Gate = new();
+    private static readonly Dictionary<string, FigureClip> ByName = new(StringComparer.OrdinalIgnoreCase)
+    {
+        [FigureClip.Idle.Name] = FigureClip.Idle,
+        [FigureClip.Walk.Name] = FigureClip.Walk,
+        [FigureClip.Run.Name] = FigureClip.Run,
+    };
+
+    /// <summary>Adds <paramref name="clip"/> to the set; a name taken already (ignoring case) is refused.</summary>
+    public static void Register(FigureClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        lock (Gate)
+        {
+            if (!ByName.TryAdd(clip.Name, clip)) throw new ArgumentException($"A figure clip called '{clip.Name}' is registered already.", nameof(clip));
+        }
+    }
+
+    /// <summary>The clip called <paramref name="name"/> (ignoring case), or null.</summary>
+    public static FigureClip? Find(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        lock (Gate) return ByName.GetValueOrDefault(name);
+    }
+
+    /// <summary>Every registered clip.</summary>
+    public static IReadOnlyList<FigureClip> All
+    {
+        get { lock (Gate) return ByName.Values.ToArray(); }
+    }
+
     /// <summary>Whether a clip is meant to repeat (walks, idles) or play once and hold (punches, deaths).</summary>
-    public static bool Loops(FigureClip clip) => clip is FigureClip.Idle or FigureClip.Walk or FigureClip.Run or FigureClip.Rummage
-        or FigureClip.Angry or FigureClip.FightIdle or FigureClip.Block or FigureClip.Beg;
+    public static bool Loops(FigureClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        return clip.Loops;
+    }
 
     public static FigurePose Evaluate(FigureClip clip, float normalizedTime)
     {
@@ -27,30 +98,15 @@ public static class FigurePoses
     /// <summary>Writes the pose of <paramref name="clip"/> at <paramref name="normalizedTime"/> into <paramref name="pose"/>.</summary>
     public static void Evaluate(FigureClip clip, float normalizedTime, FigurePose pose)
     {
+        ArgumentNullException.ThrowIfNull(clip);
         ArgumentNullException.ThrowIfNull(pose);
         float t = float.IsFinite(normalizedTime) ? normalizedTime : 0f;
-        t = Loops(clip) ? t - MathF.Floor(t) : Math.Clamp(t, 0f, 1f);
+        t = clip.Loops ? t - MathF.Floor(t) : Math.Clamp(t, 0f, 1f);
         pose.Reset();
-        switch (clip)
-        {
-            case FigureClip.Walk: Stride(pose, t, legSwing: 25f, kneeLift: 40f, armSwing: 20f, elbow: -15f, lean: 3f, bob: 0.025f); break;
-            case FigureClip.Run: Stride(pose, t, legSwing: 45f, kneeLift: 75f, armSwing: 40f, elbow: -85f, lean: 12f, bob: 0.05f); break;
-            case FigureClip.Rummage: Rummage(pose, t); break;
-            case FigureClip.Punch1: Punch(pose, t, FigureClip.Punch1); break;
-            case FigureClip.Punch2: Punch(pose, t, FigureClip.Punch2); break;
-            case FigureClip.Punch3: Punch(pose, t, FigureClip.Punch3); break;
-            case FigureClip.Punch4: Punch(pose, t, FigureClip.Punch4); break;
-            case FigureClip.Block: Block(pose, t); break;
-            case FigureClip.Death1: FallBackward(pose, t); break;
-            case FigureClip.Death2: CrumpleSideways(pose, t); break;
-            case FigureClip.Angry: Angry(pose, t); break;
-            case FigureClip.FightIdle: Guard(pose, MathF.Sin(Tau * t)); break;
-            case FigureClip.Beg: Beg(pose, t); break;
-            default: Idle(pose, t); break;
-        }
+        clip.Apply(pose, t);
     }
 
-    private static void Idle(FigurePose pose, float t)
+    internal static void IdlePose(FigurePose pose, float t)
     {
         float breath = MathF.Sin(Tau * t);
         pose.OffsetRoot(new Vector3(0f, -0.005f * breath, 0f));
@@ -63,7 +119,7 @@ public static class FigurePoses
     }
 
     /// <summary>Walking and running: legs and arms swing in opposition, the knee lifts on the forward swing.</summary>
-    private static void Stride(FigurePose pose, float t, float legSwing, float kneeLift, float armSwing, float elbow, float lean, float bob)
+    internal static void Stride(FigurePose pose, float t, float legSwing, float kneeLift, float armSwing, float elbow, float lean, float bob)
     {
         float phase = Tau * t;
         float s = MathF.Sin(phase), c = MathF.Cos(phase);
@@ -87,182 +143,4 @@ public static class FigurePoses
         pose.SetAngles(P.LowerArmRight, elbow - 10f * MathF.Max(0f, s));
     }
 
-    /// <summary>Bent over a bin, hands digging in turn.</summary>
-    private static void Rummage(FigurePose pose, float t)
-    {
-        float phase = Tau * t;
-        float s = MathF.Sin(phase), c = MathF.Cos(phase);
-        pose.OffsetRoot(new Vector3(0f, -0.07f, 0f));
-        pose.SetAngles(P.Torso, 40f + 4f * s);
-        pose.SetAngles(P.Head, 10f, 8f * c);
-        pose.SetAngles(P.UpperLegLeft, -18f);
-        pose.SetAngles(P.UpperLegRight, -18f);
-        pose.SetAngles(P.LowerLegLeft, 28f);
-        pose.SetAngles(P.LowerLegRight, 28f);
-        pose.SetAngles(P.FootLeft, -10f);
-        pose.SetAngles(P.FootRight, -10f);
-        pose.SetAngles(P.UpperArmLeft, -55f - 20f * s, 0f, 8f);
-        pose.SetAngles(P.UpperArmRight, -55f + 20f * s, 0f, -8f);
-        pose.SetAngles(P.LowerArmLeft, -30f - 20f * c);
-        pose.SetAngles(P.LowerArmRight, -30f + 20f * c);
-    }
-
-    /// <summary>The fighting stance: knees bent, one foot forward, fists up. <paramref name="bounce"/> is -1..1.</summary>
-    private static void Guard(FigurePose pose, float bounce)
-    {
-        pose.OffsetRoot(new Vector3(0f, -0.06f + 0.015f * bounce, 0f));
-        pose.SetAngles(P.Pelvis, 0f, 15f);
-        pose.SetAngles(P.Torso, 6f, 0f);
-        pose.SetAngles(P.Head, -4f, -12f);
-        pose.SetAngles(P.UpperLegLeft, -18f);
-        pose.SetAngles(P.LowerLegLeft, 24f);
-        pose.SetAngles(P.FootLeft, -6f);
-        pose.SetAngles(P.UpperLegRight, 12f);
-        pose.SetAngles(P.LowerLegRight, 22f);
-        pose.SetAngles(P.FootRight, -30f);
-        pose.SetAngles(P.UpperArmLeft, -40f, 0f, 15f);
-        pose.SetAngles(P.UpperArmRight, -40f, 0f, -15f);
-        pose.SetAngles(P.LowerArmLeft, -110f);
-        pose.SetAngles(P.LowerArmRight, -110f);
-    }
-
-    /// <summary>Out fast, a short hold at full reach, back to guard: 0 at the ends, 1 from 0.3 to 0.45.</summary>
-    private static float Strike(float t)
-    {
-        if (t < 0.3f) return Smooth(t / 0.3f);
-        if (t < 0.45f) return 1f;
-        return 1f - Smooth((t - 0.45f) / 0.55f);
-    }
-
-    private static void Punch(FigurePose pose, float t, FigureClip which)
-    {
-        Guard(pose, 0f);
-        float k = Strike(t);
-        switch (which)
-        {
-            case FigureClip.Punch1: // right straight
-                pose.SetAngles(P.UpperArmRight, Lerp(-40f, -88f, k), 0f, Lerp(-15f, -4f, k));
-                pose.SetAngles(P.LowerArmRight, Lerp(-110f, -5f, k));
-                pose.SetAngles(P.Torso, 6f, Lerp(0f, -35f, k));
-                break;
-            case FigureClip.Punch2: // left jab
-                pose.SetAngles(P.UpperArmLeft, Lerp(-40f, -88f, k), 0f, Lerp(15f, 4f, k));
-                pose.SetAngles(P.LowerArmLeft, Lerp(-110f, -5f, k));
-                pose.SetAngles(P.Torso, 6f, Lerp(0f, 15f, k));
-                break;
-            case FigureClip.Punch3: // right hook
-                pose.SetAngles(P.UpperArmRight, Lerp(-40f, -70f, k), 0f, Lerp(-15f, 70f, k));
-                pose.SetAngles(P.LowerArmRight, Lerp(-110f, -85f, k));
-                pose.SetAngles(P.Torso, 6f, Lerp(0f, -45f, k));
-                break;
-            default: // left uppercut
-                pose.OffsetRoot(new Vector3(0f, Lerp(-0.1f, -0.02f, k), 0f));
-                pose.SetAngles(P.UpperArmLeft, Lerp(-15f, -105f, k), 0f, 10f);
-                pose.SetAngles(P.LowerArmLeft, Lerp(-120f, -95f, k));
-                pose.SetAngles(P.Torso, Lerp(12f, -8f, k), Lerp(-10f, 20f, k));
-                break;
-        }
-    }
-
-    private static void Block(FigurePose pose, float t)
-    {
-        Guard(pose, 0f);
-        float tremor = MathF.Sin(Tau * 3f * t);
-        pose.SetAngles(P.Torso, 12f + tremor, 0f);
-        pose.SetAngles(P.Head, 18f, -10f);
-        pose.SetAngles(P.UpperArmLeft, -80f + 2f * tremor, 0f, 22f);
-        pose.SetAngles(P.UpperArmRight, -80f - 2f * tremor, 0f, -22f);
-        pose.SetAngles(P.LowerArmLeft, -130f);
-        pose.SetAngles(P.LowerArmRight, -130f);
-    }
-
-    /// <summary>Knocked off the feet onto the back; ends lying still.</summary>
-    private static void FallBackward(FigurePose pose, float t)
-    {
-        float e = Smooth(t);
-        float buckle = MathF.Sin(MathF.PI * Math.Clamp(t * 1.6f, 0f, 1f));
-        pose.OffsetRoot(new Vector3(0f, -0.84f * e, -0.45f * e));
-        pose.SetAngles(P.Pelvis, -86f * e);
-        pose.SetAngles(P.Torso, 10f * buckle - 4f * e);
-        pose.SetAngles(P.Head, 25f * buckle - 10f * e, 20f * e);
-        pose.SetAngles(P.UpperLegLeft, 70f * e - 30f * buckle);
-        pose.SetAngles(P.UpperLegRight, 80f * e - 20f * buckle);
-        pose.SetAngles(P.LowerLegLeft, 40f * buckle + 8f * e);
-        pose.SetAngles(P.LowerLegRight, 30f * buckle + 4f * e);
-        pose.SetAngles(P.FootLeft, -30f * e);
-        pose.SetAngles(P.FootRight, -40f * e);
-        pose.SetAngles(P.UpperArmLeft, -60f * e, 0f, -70f * e);
-        pose.SetAngles(P.UpperArmRight, -50f * e, 0f, 80f * e);
-        pose.SetAngles(P.LowerArmLeft, -20f * e);
-        pose.SetAngles(P.LowerArmRight, -35f * e);
-    }
-
-    /// <summary>Knees give way and the body topples onto its side.</summary>
-    private static void CrumpleSideways(FigurePose pose, float t)
-    {
-        float knees = Smooth(Math.Clamp(t / 0.4f, 0f, 1f));
-        float topple = Smooth(Math.Clamp((t - 0.25f) / 0.75f, 0f, 1f));
-        pose.OffsetRoot(new Vector3(0.35f * topple, -0.3f * knees - 0.55f * topple, 0f));
-        pose.SetAngles(P.Pelvis, 10f * knees, 0f, -84f * topple);
-        pose.SetAngles(P.Torso, 25f * knees - 15f * topple, 0f, -8f * topple);
-        pose.SetAngles(P.Head, 30f * knees - 10f * topple, 0f, -15f * topple);
-        pose.SetAngles(P.UpperLegLeft, -50f * knees + 20f * topple);
-        pose.SetAngles(P.UpperLegRight, -40f * knees + 15f * topple);
-        pose.SetAngles(P.LowerLegLeft, 90f * knees - 30f * topple);
-        pose.SetAngles(P.LowerLegRight, 80f * knees - 20f * topple);
-        pose.SetAngles(P.UpperArmLeft, -30f * knees, 0f, -40f * topple);
-        pose.SetAngles(P.UpperArmRight, -20f * knees, 0f, 60f * topple);
-        pose.SetAngles(P.LowerArmLeft, -40f * knees);
-        pose.SetAngles(P.LowerArmRight, -30f * knees);
-    }
-
-    /// <summary>Leaning in, shaking both fists and the head.</summary>
-    private static void Angry(FigurePose pose, float t)
-    {
-        float phase = Tau * t;
-        float shake = MathF.Sin(phase * 4f);
-        float stomp = MathF.Max(0f, MathF.Sin(phase));
-        pose.OffsetRoot(new Vector3(0f, -0.02f - 0.02f * stomp, 0f));
-        pose.SetAngles(P.Torso, 14f + 3f * shake);
-        pose.SetAngles(P.Head, 6f, 12f * shake);
-        pose.SetAngles(P.UpperArmLeft, -25f + 10f * shake, 0f, -28f);
-        pose.SetAngles(P.UpperArmRight, -25f - 10f * shake, 0f, 28f);
-        pose.SetAngles(P.LowerArmLeft, -100f + 15f * shake);
-        pose.SetAngles(P.LowerArmRight, -100f - 15f * shake);
-        pose.SetAngles(P.UpperLegLeft, -30f * stomp);
-        pose.SetAngles(P.LowerLegLeft, 35f * stomp);
-    }
-
-    /// <summary>
-    /// Sitting on the pavement, back to the wall and knees drawn up, one hand held out palm up and
-    /// bobbing towards the passers-by, the head nodding along.
-    /// </summary>
-    private static void Beg(FigurePose pose, float t)
-    {
-        float phase = Tau * t;
-        float s = MathF.Sin(phase);
-        // The pelvis rests on the ground: its joint comes down from 0.97 to 0.14.
-        pose.OffsetRoot(new Vector3(0f, -0.83f, 0f));
-        pose.SetAngles(P.Torso, -8f + 2f * s);
-        pose.SetAngles(P.Head, 12f + 5f * s, 6f * MathF.Sin(phase * 0.5f));
-        pose.SetAngles(P.UpperLegLeft, -120f, 0f, -8f);
-        pose.SetAngles(P.UpperLegRight, -120f, 0f, 8f);
-        pose.SetAngles(P.LowerLegLeft, 75f);
-        pose.SetAngles(P.LowerLegRight, 75f);
-        pose.SetAngles(P.FootLeft, -45f);
-        pose.SetAngles(P.FootRight, -45f);
-        // The right hand asks, the left rests on the knee.
-        pose.SetAngles(P.UpperArmRight, -55f - 10f * MathF.Max(0f, s), 0f, 8f);
-        pose.SetAngles(P.LowerArmRight, -35f - 10f * MathF.Max(0f, s));
-        pose.SetAngles(P.UpperArmLeft, -45f, 0f, -6f);
-        pose.SetAngles(P.LowerArmLeft, -40f);
-    }
-
-    private static float Smooth(float x)
-    {
-        x = Math.Clamp(x, 0f, 1f);
-        return x * x * (3f - 2f * x);
-    }
-
-    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 }

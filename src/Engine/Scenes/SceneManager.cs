@@ -16,7 +16,10 @@ public static class SceneManager
     /// <summary>Raised after a scene has been built and made active.</summary>
     public static event Action<Scene>? SceneLoaded;
 
-    /// <summary>Adds a scene; <paramref name="build"/> creates its objects when it loads.</summary>
+    /// <summary>
+    /// Adds a scene; <paramref name="build"/> creates its objects when it loads. A build index or a
+    /// name that is already registered is refused: two scenes under one number would silently hide one.
+    /// </summary>
     public static void Register(int buildIndex, string name, Action build)
     {
         ArgumentNullException.ThrowIfNull(build);
@@ -41,7 +44,10 @@ public static class SceneManager
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(entry.Name, "name");
         var entries = Runtime.Current.Scenes.Entries;
-        entries.RemoveAll(e => e.BuildIndex == entry.BuildIndex || e.Name == entry.Name);
+        if (entries.Find(e => e.BuildIndex == entry.BuildIndex) is { } byIndex)
+            throw new ArgumentException($"Scene '{entry.Name}' cannot take build index {entry.BuildIndex}: scene '{byIndex.Name}' has it already.", "buildIndex");
+        if (entries.Find(e => e.Name == entry.Name) is { } byName)
+            throw new ArgumentException($"Scene name '{entry.Name}' is registered already (build index {byName.BuildIndex}).", "name");
         entries.Add(entry);
         entries.Sort((a, b) => a.BuildIndex.CompareTo(b.BuildIndex));
     }

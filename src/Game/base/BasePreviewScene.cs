@@ -15,7 +15,7 @@ namespace Vantrell.BaseManagement;
 public static class BasePreviewScene
 {
     public const string SceneName = "base_preview";
-    public const int BuildIndex = 56;
+    public const int BuildIndex = Vantrell.Content.SceneIndex.BasePreview;
 
     /// <summary>Where the player starts: in front of the yard's entrance, facing into it.</summary>
     public static readonly Vector3 PlayerStart = new(0f, 0f, -15f);
@@ -45,7 +45,7 @@ public static class BasePreviewScene
         var storeObject = new SceneObject("PlayerResources");
         storeObject.SetActive(false);
         var store = storeObject.AddComponent<PlayerResources>();
-        store.maxCapacity = 20;
+        store.maxCapacity = Vantrell.Content.ResourcesTuning.Shipped.StartCapacity;
         store.bonusSystem = bonuses;
         store.playerResources = Enum.GetValues<ResourceType>()
             .Select(type => new Vantrell.Game.Resource(type, Stock.FirstOrDefault(s => s.Type == type).Amount, content.ItemFor(type))).ToArray();

@@ -107,6 +107,7 @@ public class BonusSystem : Behaviour, ISaveable
     /// earlier builds keep this order.
     /// </summary>
     [Serializable]
+    [SaveRecord]
     public sealed class BonusSaveInfo
     {
         public float bonusDamage;

@@ -5,6 +5,7 @@ namespace Vantrell.BaseManagement;
 /// the earlier builds saved it, so their saves read in full.
 /// </summary>
 [Serializable]
+[Vantrell.Saving.SaveRecord]
 public sealed class PlayerBaseSaveInfo
 {
     public List<BaseObjectSaveInfo> objectsSaveInfo = new();
@@ -12,6 +13,7 @@ public sealed class PlayerBaseSaveInfo
 
 /// <summary>One base object: its id, what has been handed over for it, whether it is open and shown.</summary>
 [Serializable]
+[Vantrell.Saving.SaveRecord]
 public sealed class BaseObjectSaveInfo
 {
     public string id = "";
@@ -24,6 +26,7 @@ public sealed class BaseObjectSaveInfo
 
 /// <summary>An amount handed over to a base object, its resource kind kept as the member name.</summary>
 [Serializable]
+[Vantrell.Saving.SaveRecord]
 public sealed class ResourceGivenSaveInfo
 {
     public string type = "";

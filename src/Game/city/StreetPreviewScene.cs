@@ -25,7 +25,7 @@ public sealed record StreetPreview(
 /// </summary>
 public static class StreetPreviewScene
 {
-    public const int BuildIndex = 58;
+    public const int BuildIndex = SceneIndex.StreetPreview;
     public const string SceneName = "street_preview";
 
     /// <summary>Seconds of rummaging before the preview taps the begging spot.</summary>
@@ -49,7 +49,7 @@ public static class StreetPreviewScene
         var along = Vector3.Cross(Vector3.UnitY, spot.Forward);
         var binPosition = spot.Position + along * 4.5f - spot.Forward * 0.1f;
         var start = binPosition + spot.Forward * 1.3f;
-        var player = PlayerBuilder.Build(start, spot.Yaw + 180f, bonusSystem, CitySceneBuilder.PlayerSaveId);
+        var player = PlayerBuilder.Build(start, spot.Yaw + 180f, bonusSystem, CoreInstaller.PlayerSaveId);
         cameraController._target = player.Transform;
         cameraController._collisionLayer = CameraRigBuilder.ObstacleMask;
         var follow = CameraRigBuilder.BuildFollowCamera(player.Transform, spot.Yaw + 150f);

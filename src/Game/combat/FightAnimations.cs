@@ -24,7 +24,7 @@ public static class FightAnimations
     public const float ImpactTime = 0.3f;
 
     /// <summary>The states the figure cannot match by name alone.</summary>
-    public static readonly FigureClipBinding FightIdleClip = new(FightIdleState, FigureClip.FightIdle);
+    public static readonly FigureClipBinding FightIdleClip = new(FightIdleState, Vantrell.Content.Art.GameClips.FightIdle);
 
     /// <summary>What <see cref="AddTo"/> made.</summary>
     public sealed record States(AnimatorState FightIdle, IReadOnlyList<AnimatorState> Punches, IReadOnlyList<AnimatorState> Deaths);

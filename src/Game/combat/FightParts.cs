@@ -16,7 +16,7 @@ internal static class FightParts
     public static FighterRangeCollider RangeVolume(SceneObject fighter, float radius)
     {
         var range = Child(fighter, "FightRange");
-        range.Layer = Physics.IgnoreRaycastLayer;
+        range.Layer = LayerMask.IgnoreRaycast;
         range.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
         var sphere = range.AddComponent<SphereCollider>();
         sphere.IsTrigger = true;

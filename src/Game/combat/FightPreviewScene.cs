@@ -15,7 +15,7 @@ namespace Vantrell.Content;
 /// </summary>
 public static class FightPreviewScene
 {
-    public const int BuildIndex = 54;
+    public const int BuildIndex = SceneIndex.FightPreview;
     public const string SceneName = "fight_preview";
 
     public static readonly Vector3 PlayerStart = Vector3.Zero;
@@ -35,7 +35,7 @@ public static class FightPreviewScene
         var bonusSystem = new SceneObject("BonusSystem").AddComponent<BonusSystem>();
         BuildStore(bonusSystem);
 
-        var player = PlayerBuilder.Build(PlayerStart, 0f, bonusSystem, CitySceneBuilder.PlayerSaveId);
+        var player = PlayerBuilder.Build(PlayerStart, 0f, bonusSystem, CoreInstaller.PlayerSaveId);
         cameraController._target = player.Transform;
         var follow = CameraRigBuilder.BuildFollowCamera(player.Transform, 0f);
         var fight = PlayerFightBuilder.Build(player, bonusSystem, RespawnPoint);
@@ -107,7 +107,7 @@ public static class FightPreviewScene
         var obj = new SceneObject("PlayerResources");
         obj.SetActive(false);
         var store = obj.AddComponent<PlayerResources>();
-        store.maxCapacity = CitySceneBuilder.StartCapacity;
+        store.maxCapacity = ResourcesTuning.Shipped.StartCapacity;
         store.bonusSystem = bonusSystem;
         store.playerResources = Enum.GetValues<ResourceType>().Select(type => new Vantrell.Game.Resource(type, 0, ContentLibrary.Shipped.ItemFor(type))).ToArray();
         obj.SetActive(true);

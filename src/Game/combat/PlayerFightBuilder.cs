@@ -43,7 +43,7 @@ public static class PlayerFightBuilder
         player.SetActive(false);
 
         figure.StateClips.Add(FightAnimations.FightIdleClip);
-        figure.StateClips.Add(new FigureClipBinding(PlayerAnimations.DefendState, FigureClip.Block));
+        figure.StateClips.Add(new FigureClipBinding(PlayerAnimations.DefendState, Vantrell.Content.Art.GameClips.Block));
 
         var health = player.GetComponent<Health>() ?? player.AddComponent<Health>();
         health.startHealth = tuning.StartHealth;

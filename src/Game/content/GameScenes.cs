@@ -7,6 +7,7 @@ public static class GameScenes
 {
     public static void Register()
     {
+        Art.GameArt.Register();
         IntroSceneBuilder.Register();
         CitySceneBuilder.Register();
         SceneManager.Register(DungeonTutorialScene.BuildIndex, DungeonTutorialScene.SceneName, DungeonTutorialScene.Build);

@@ -18,7 +18,7 @@ public sealed record DungeonTutorial(SceneObject Player, PlayerFight Fight, Tras
 /// </summary>
 public static class DungeonTutorialScene
 {
-    public const int BuildIndex = 4;
+    public const int BuildIndex = Vantrell.Content.SceneIndex.DungeonTutorial;
     public const string SceneName = "dungeon_tutorial";
 
     public static readonly Vector3 PlayerStart = Vector3.Zero;
@@ -42,7 +42,7 @@ public static class DungeonTutorialScene
         var bonusSystem = new SceneObject("BonusSystem").AddComponent<BonusSystem>();
         EmptyStoreBuilder.Build(content, bonusSystem);
 
-        var player = PlayerBuilder.Build(PlayerStart, 0f, bonusSystem, CitySceneBuilder.PlayerSaveId);
+        var player = PlayerBuilder.Build(PlayerStart, 0f, bonusSystem, CoreInstaller.PlayerSaveId);
         cameraController._target = player.Transform;
         cameraController._collisionLayer = CameraRigBuilder.ObstacleMask;
         var follow = CameraRigBuilder.BuildFollowCamera(player.Transform, 0f);

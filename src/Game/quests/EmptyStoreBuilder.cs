@@ -16,7 +16,7 @@ public static class EmptyStoreBuilder
         var obj = new SceneObject("PlayerResources");
         obj.SetActive(false);
         var store = obj.AddComponent<PlayerResources>();
-        store.maxCapacity = CitySceneBuilder.StartCapacity;
+        store.maxCapacity = ResourcesTuning.Shipped.StartCapacity;
         store.bonusSystem = bonusSystem;
         store.playerResources = Enum.GetValues<ResourceType>().Select(type => new Resource(type, 0, content.ItemFor(type))).ToArray();
         obj.SetActive(true);

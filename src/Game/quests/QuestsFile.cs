@@ -10,8 +10,13 @@ namespace Vantrell.Quests;
 using Resource = Vantrell.Game.Resource;
 
 /// <summary>The quest chains of the game, as read from <c>quests.json</c>: the city's, and the dungeon tutorial's.</summary>
-public sealed record QuestChains(IReadOnlyList<Quest> City, IReadOnlyList<Quest> Dungeon)
+public sealed record QuestChains(IReadOnlyList<Quest> City, IReadOnlyList<Quest> Dungeon) : IDataFile<QuestChains>
 {
+    static string IDataFile<QuestChains>.FileName => QuestsFile.FileName;
+
+    /// <summary>The quests are checked against the base catalogue, which loads first.</summary>
+    static QuestChains IDataFile<QuestChains>.Load(DataFolder data) => QuestsFile.Load(data.Path, data.Get<BaseObjectsDB>());
+
     /// <summary>The first quest of <paramref name="chain"/> with this id, or null.</summary>
     public static Quest? ById(IReadOnlyList<Quest> chain, int id) => chain.FirstOrDefault(q => q.id == id);
 }

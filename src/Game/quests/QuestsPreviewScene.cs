@@ -19,9 +19,9 @@ public sealed record QuestsPreview(SceneObject Player, QuestSystem Quests, Quest
 /// </summary>
 public static class QuestsPreviewScene
 {
-    public const int QuestsBuildIndex = 59;
+    public const int QuestsBuildIndex = Vantrell.Content.SceneIndex.QuestsPreview;
     public const string QuestsSceneName = "quests_preview";
-    public const int TutorialBuildIndex = 60;
+    public const int TutorialBuildIndex = Vantrell.Content.SceneIndex.TutorialPreview;
     public const string TutorialSceneName = "tutorial_preview";
 
     public static readonly CityTutorialSpots Spots = new(
@@ -51,7 +51,7 @@ public static class QuestsPreviewScene
         EmptyStoreBuilder.Build(content, bonusSystem);
 
         var start = new Vector3(0f, 0f, 4.6f);
-        var player = PlayerBuilder.Build(start, 0f, bonusSystem, CitySceneBuilder.PlayerSaveId);
+        var player = PlayerBuilder.Build(start, 0f, bonusSystem, CoreInstaller.PlayerSaveId);
         cameraController._target = player.Transform;
         var follow = CameraRigBuilder.BuildFollowCamera(player.Transform, 0f);
         var fight = PlayerFightBuilder.Build(player, bonusSystem, start);

@@ -142,7 +142,7 @@ public static class TutorialBuilder
 
     private static WorldTrigger FightZone(Vector3 centre, Vector3 size)
     {
-        var zone = new SceneObject("FightZone") { Layer = Physics.IgnoreRaycastLayer };
+        var zone = new SceneObject("FightZone") { Layer = LayerMask.IgnoreRaycast };
         zone.SetActive(false);
         zone.Transform.Position = centre;
         var box = zone.AddComponent<BoxCollider>();
@@ -165,7 +165,7 @@ public static class MovePointBuilder
 
     public static SceneObject Build(string name, Vector3 position)
     {
-        var point = new SceneObject(name) { Layer = Physics.IgnoreRaycastLayer };
+        var point = new SceneObject(name) { Layer = LayerMask.IgnoreRaycast };
         point.SetActive(false);
         point.Transform.Position = position;
         var box = point.AddComponent<BoxCollider>();

@@ -16,7 +16,13 @@ public sealed record TutorialScript(
     string? ExitStep);
 
 /// <summary>The tutorial texts of the city and of the dungeon tutorial.</summary>
-public sealed record TutorialTexts(TutorialScript City, TutorialScript Dungeon);
+public sealed record TutorialTexts(TutorialScript City, TutorialScript Dungeon) : IDataFile<TutorialTexts>
+{
+    static string IDataFile<TutorialTexts>.FileName => TutorialTextsFile.FileName;
+
+    /// <summary>A tutorial's quest step names a quest of its chain, so the quests load first.</summary>
+    static TutorialTexts IDataFile<TutorialTexts>.Load(DataFolder data) => TutorialTextsFile.Load(data.Path, data.Get<QuestChains>());
+}
 
 /// <summary>
 /// The tutorial text file, <c>tutorial.json</c>: one script for the city and one for the dungeon

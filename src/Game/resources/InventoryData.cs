@@ -3,6 +3,7 @@
 /// Its class name, outside any namespace, and its one field are what the file holds.
 /// </summary>
 [Serializable]
+[Vantrell.Saving.SaveRecord]
 public class InventoryData
 {
     public string inventoryString = "";

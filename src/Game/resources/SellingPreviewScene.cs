@@ -18,7 +18,7 @@ public sealed record SellingPreview(SceneObject Player, Seller Seller, SlotInven
 public static class SellingPreviewScene
 {
     public const string SceneName = "selling_preview";
-    public const int BuildIndex = 57;
+    public const int BuildIndex = Vantrell.Content.SceneIndex.SellingPreview;
 
     /// <summary>Where the player starts, facing the first kiosk (+Z).</summary>
     public static readonly Vector3 PlayerStart = new(0f, 0f, -6f);

@@ -10,7 +10,7 @@ using Engine;
 public class MainSceneLoader : Behaviour
 {
     /// <summary>The build index of the city scene.</summary>
-    public const int MainSceneBuildIndex = 1;
+    public const int MainSceneBuildIndex = Vantrell.Content.SceneIndex.City;
 
     /// <summary>The loading screen, shown once the player skips.</summary>
     public SceneObject? loadCanvas;

@@ -19,7 +19,8 @@ public static class SaveFileWriter
     public static byte[] Write(Dictionary<string, object> saveMap)
     {
         ArgumentNullException.ThrowIfNull(saveMap);
-        return new NrbfGraphWriter().Write(saveMap);
+        using var writer = new NrbfGraphWriter();
+        return writer.Write(saveMap);
     }
 
     /// <summary>
@@ -31,7 +32,8 @@ public static class SaveFileWriter
         ArgumentNullException.ThrowIfNull(record);
         if (SaveRecordTypes.Find(record.GetType()) is null)
             throw new SaveFileException($"{record.GetType()} is not a registered save record; register it with SaveRecordTypes.Register.");
-        return new NrbfGraphWriter().Write(record);
+        using var writer = new NrbfGraphWriter();
+        return writer.Write(record);
     }
 }
 
@@ -46,7 +48,7 @@ public static class SaveFileWriter
 /// Record classes are written through their compiled <see cref="SaveRecordAccess"/>, found once per
 /// class and write.
 /// </summary>
-internal sealed class NrbfGraphWriter
+internal sealed class NrbfGraphWriter : IDisposable
 {
     private const string Mscorlib = "mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
     private const string StringName = "System.String, " + Mscorlib;
@@ -80,11 +82,17 @@ internal sealed class NrbfGraphWriter
 
     public NrbfGraphWriter() => _out = new BinaryWriter(_buffer, new UTF8Encoding(false, true));
 
+    public void Dispose()
+    {
+        _out.Dispose();
+        _buffer.Dispose();
+    }
+
     /// <summary>The stream of the graph under <paramref name="root"/>: a save map, or a registered record.</summary>
     public byte[] Write(object root)
     {
         int rootId = GetId(root, out _);
-        _out.Write((byte)0x00);
+        Write(NrbfRecord.SerializedStreamHeader);
         _out.Write(rootId);
         _out.Write(-1);
         _out.Write(1);
@@ -95,10 +103,12 @@ internal sealed class NrbfGraphWriter
             var (value, id) = _pending.Dequeue();
             WriteObject(value, id);
         }
-        _out.Write((byte)0x0B);
+        Write(NrbfRecord.MessageEnd);
         _out.Flush();
         return _buffer.ToArray();
     }
+
+    private void Write(NrbfRecord record) => _out.Write((byte)record);
 
     private int GetId(object value, out bool isNew)
     {
@@ -129,7 +139,7 @@ internal sealed class NrbfGraphWriter
         id = GetId(new object(), out _);
         _libraries.Add(layout.LibraryName, id);
         _libraryOfLayout.Add(layout, id);
-        _out.Write((byte)0x0C);
+        Write(NrbfRecord.BinaryLibrary);
         _out.Write(id);
         _out.Write(layout.LibraryName);
         return id;
@@ -194,12 +204,12 @@ internal sealed class NrbfGraphWriter
 
     private void WritePairs(PairArray pairs, int id)
     {
-        _out.Write((byte)0x07);
+        Write(NrbfRecord.BinaryArray);
         _out.Write(id);
-        _out.Write((byte)0);
+        _out.Write((byte)NrbfArrayShape.Single);
         _out.Write(1);
         _out.Write(pairs.Items.Length);
-        _out.Write((byte)3);
+        _out.Write((byte)NrbfBinaryType.SystemClass);
         _out.Write(PairName);
         foreach (var pair in pairs.Items)
         {
@@ -229,7 +239,7 @@ internal sealed class NrbfGraphWriter
             throw new SaveFileException($"An array of type {array.GetType()} cannot be saved.");
         if (SaveValueTypes.IsPrimitive(elementType))
         {
-            _out.Write((byte)0x0F);
+            Write(NrbfRecord.ArraySinglePrimitive);
             _out.Write(id);
             _out.Write(array.Length);
             _out.Write(SaveValueTypes.PrimitiveCode(elementType));
@@ -238,7 +248,7 @@ internal sealed class NrbfGraphWriter
         }
         if (elementType == typeof(string) || elementType == typeof(object))
         {
-            _out.Write(elementType == typeof(string) ? (byte)0x11 : (byte)0x10);
+            Write(elementType == typeof(string) ? NrbfRecord.ArraySingleString : NrbfRecord.ArraySingleObject);
             _out.Write(id);
             _out.Write(array.Length);
         }
@@ -246,12 +256,12 @@ internal sealed class NrbfGraphWriter
         {
             var layout = RequireRecord(elementType);
             int library = Library(layout);
-            _out.Write((byte)0x07);
+            Write(NrbfRecord.BinaryArray);
             _out.Write(id);
-            _out.Write((byte)0);
+            _out.Write((byte)NrbfArrayShape.Single);
             _out.Write(1);
             _out.Write(array.Length);
-            _out.Write((byte)4);
+            _out.Write((byte)NrbfBinaryType.Class);
             _out.Write(layout.Name);
             _out.Write(library);
         }
@@ -275,16 +285,16 @@ internal sealed class NrbfGraphWriter
         if (count == 0) return;
         if (count == 1)
         {
-            _out.Write((byte)0x0A);
+            Write(NrbfRecord.ObjectNull);
         }
         else if (count < 256)
         {
-            _out.Write((byte)0x0D);
+            Write(NrbfRecord.ObjectNullMultiple256);
             _out.Write((byte)count);
         }
         else
         {
-            _out.Write((byte)0x0E);
+            Write(NrbfRecord.ObjectNullMultiple);
             _out.Write(count);
         }
     }
@@ -302,7 +312,7 @@ internal sealed class NrbfGraphWriter
             {
                 if (field.FieldType == typeof(object)) ObjectMemberType(field.Get(record));
             }
-            _out.Write((byte)0x01);
+            Write(NrbfRecord.ClassWithId);
             _out.Write(id);
             _out.Write(metadataId);
         }
@@ -326,30 +336,30 @@ internal sealed class NrbfGraphWriter
     {
         if (_metadata.TryGetValue(name, out var known) && known.Matches(names, declared))
         {
-            _out.Write((byte)0x01);
+            Write(NrbfRecord.ClassWithId);
             _out.Write(id);
             _out.Write(known.Id);
             return;
         }
         _metadata.TryAdd(name, new ClassMetadata(id, names, declared));
-        _out.Write(library is null ? (byte)0x04 : (byte)0x05);
+        Write(library is null ? NrbfRecord.SystemClassWithMembersAndTypes : NrbfRecord.ClassWithMembersAndTypes);
         _out.Write(id);
         _out.Write(name);
         _out.Write(names.Length);
         foreach (var member in names) _out.Write(member);
-        foreach (var type in types) _out.Write(type.Binary);
+        foreach (var type in types) _out.Write((byte)type.Binary);
         foreach (var type in types)
         {
             switch (type.Binary)
             {
-                case 0:
-                case 7:
+                case NrbfBinaryType.Primitive:
+                case NrbfBinaryType.PrimitiveArray:
                     _out.Write(type.PrimitiveCode);
                     break;
-                case 3:
+                case NrbfBinaryType.SystemClass:
                     _out.Write(type.ClassName!);
                     break;
-                case 4:
+                case NrbfBinaryType.Class:
                     _out.Write(type.ClassName!);
                     _out.Write(type.Library);
                     break;
@@ -364,19 +374,19 @@ internal sealed class NrbfGraphWriter
         switch (value)
         {
             case null:
-                _out.Write((byte)0x0A);
+                Write(NrbfRecord.ObjectNull);
                 return;
             case string text:
                 int id = GetId(text, out bool isNew);
                 if (isNew)
                 {
-                    _out.Write((byte)0x06);
+                    Write(NrbfRecord.BinaryObjectString);
                     _out.Write(id);
                     _out.Write(text);
                 }
                 else
                 {
-                    _out.Write((byte)0x09);
+                    Write(NrbfRecord.MemberReference);
                     _out.Write(id);
                 }
                 return;
@@ -384,7 +394,7 @@ internal sealed class NrbfGraphWriter
         var type = value.GetType();
         if (type.IsPrimitive && SaveValueTypes.IsPrimitive(type))
         {
-            _out.Write((byte)0x08);
+            Write(NrbfRecord.MemberPrimitiveTyped);
             _out.Write(SaveValueTypes.PrimitiveCode(value.GetType()));
             WritePrimitive(value);
             return;
@@ -398,7 +408,7 @@ internal sealed class NrbfGraphWriter
             throw new SaveFileException($"A boxed {value.GetType()} cannot be saved.");
         int id = GetId(value, out bool isNew);
         if (isNew) _pending.Enqueue((value, id));
-        _out.Write((byte)0x09);
+        Write(NrbfRecord.MemberReference);
         _out.Write(id);
     }
 
@@ -457,9 +467,9 @@ internal sealed class NrbfGraphWriter
 
     private MemberType ArrayMemberType(Type element)
     {
-        if (SaveValueTypes.IsPrimitive(element)) return new MemberType(7, SaveValueTypes.PrimitiveCode(element), null, 0);
-        if (element == typeof(string)) return new MemberType(6, 0, null, 0);
-        if (element == typeof(object)) return new MemberType(5, 0, null, 0);
+        if (SaveValueTypes.IsPrimitive(element)) return new MemberType(NrbfBinaryType.PrimitiveArray, SaveValueTypes.PrimitiveCode(element), null, 0);
+        if (element == typeof(string)) return new MemberType(NrbfBinaryType.StringArray, 0, null, 0);
+        if (element == typeof(object)) return new MemberType(NrbfBinaryType.ObjectArray, 0, null, 0);
         var layout = RequireRecord(element);
         return MemberType.Class(layout.Name + "[]", Library(layout));
     }
@@ -522,17 +532,17 @@ internal sealed class NrbfGraphWriter
             names.AsSpan().SequenceEqual(otherNames) && declared.AsSpan().SequenceEqual(otherDeclared);
     }
 
-    private readonly record struct MemberType(byte Binary, byte PrimitiveCode, string? ClassName, int Library)
+    private readonly record struct MemberType(NrbfBinaryType Binary, byte PrimitiveCode, string? ClassName, int Library)
     {
-        public static MemberType String => new(1, 0, null, 0);
+        public static MemberType String => new(NrbfBinaryType.String, 0, null, 0);
 
-        public static MemberType Object => new(2, 0, null, 0);
+        public static MemberType Object => new(NrbfBinaryType.Object, 0, null, 0);
 
-        public static MemberType Primitive(Type type) => new(0, SaveValueTypes.PrimitiveCode(type), null, 0);
+        public static MemberType Primitive(Type type) => new(NrbfBinaryType.Primitive, SaveValueTypes.PrimitiveCode(type), null, 0);
 
-        public static MemberType SystemClass(string name) => new(3, 0, name, 0);
+        public static MemberType SystemClass(string name) => new(NrbfBinaryType.SystemClass, 0, name, 0);
 
-        public static MemberType Class(string name, int library) => new(4, 0, name, library);
+        public static MemberType Class(string name, int library) => new(NrbfBinaryType.Class, 0, name, library);
     }
 }
 

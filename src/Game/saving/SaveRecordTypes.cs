@@ -5,10 +5,10 @@ namespace Vantrell.Saving;
 /// <summary>
 /// The allow-list of record classes a save file may hold. Saving refuses a state object of any other
 /// class and loading refuses any class record it does not name, so a save file can only ever create
-/// these classes (plus maps, lists, arrays and boxed primitives). Every record the game saves is
-/// registered here, also those of components still to come (base, bonuses, analytics): a save of the
-/// earlier builds holds them, and must read in full and keep them when it is saved again. Tests
-/// register their own records with <see cref="Register{T}"/>.
+/// these classes (plus maps, lists, arrays and boxed primitives). Every record of the game carries
+/// <see cref="SaveRecordAttribute"/> where its slice declares it, also those of components still to
+/// come (analytics): a save of the earlier builds holds them, and must read in full and keep them when
+/// it is saved again. Tests register their own records with <see cref="Register{T}"/>.
 /// </summary>
 /// <remarks>
 /// A record is a [Serializable] class that derives directly from <see cref="object"/> and has a
@@ -18,24 +18,24 @@ namespace Vantrell.Saving;
 /// <c>Dictionary&lt;string, object&gt;</c>, and <c>List&lt;T&gt;</c> or <c>T[]</c> of a record class,
 /// string, object or one of those primitives. Enums are not save types: keep their member name in a
 /// string, as the resource store does.
+/// <para>The marked records are all taken in, under the list's lock, by the first call that reads or
+/// changes the list, whichever thread makes it: no record waits for its class to be touched first,
+/// so a load that comes before any component of a slice still knows that slice's records.</para>
 /// </remarks>
 public static class SaveRecordTypes
 {
     private static readonly object Gate = new();
     private static readonly Dictionary<string, SaveRecordLayout> ByName = new(StringComparer.Ordinal);
 
-    static SaveRecordTypes()
+    private static bool _gameRecordsTaken;
+
+    /// <summary>Registers every class of the game marked <see cref="SaveRecordAttribute"/>, once; call under <see cref="Gate"/>.</summary>
+    private static void TakeGameRecords()
     {
-        Register<SerializableVector3>();
-        Register<PlayerResourcesSaveInfo>();
-        Register<ResourceSaveInfo>();
-        Register<Vantrell.BaseManagement.PlayerBaseSaveInfo>();
-        Register<Vantrell.BaseManagement.BaseObjectSaveInfo>();
-        Register<Vantrell.BaseManagement.ResourceGivenSaveInfo>();
-        Register<Vantrell.Combat.BonusSystem.BonusSaveInfo>();
-        Register<AnalyticsEventsSaveInfo>();
-        // The root of the slot inventory's own file, save.dat.
-        Register<InventoryData>();
+        if (_gameRecordsTaken) return;
+        foreach (var type in typeof(SaveRecordTypes).Assembly.GetTypes().Where(t => t.IsDefined(typeof(SaveRecordAttribute), inherit: false)).OrderBy(t => t.FullName, StringComparer.Ordinal))
+            Add(SaveRecordLayout.Build(type));
+        _gameRecordsTaken = true;
     }
 
     /// <summary>Adds <typeparamref name="T"/> to the allow-list; registering a class twice is harmless.</summary>
@@ -48,32 +48,53 @@ public static class SaveRecordTypes
         var layout = SaveRecordLayout.Build(type);
         lock (Gate)
         {
-            if (ByName.TryGetValue(layout.Name, out var existing))
-            {
-                if (existing.Type != type)
-                    throw new ArgumentException($"Another save record is already registered under the name {layout.Name}.", nameof(type));
-                return;
-            }
-            ByName.Add(layout.Name, layout);
+            TakeGameRecords();
+            Add(layout);
         }
+    }
+
+    private static void Add(SaveRecordLayout layout)
+    {
+        if (ByName.TryGetValue(layout.Name, out var existing))
+        {
+            if (existing.Type != layout.Type)
+                throw new ArgumentException($"Another save record is already registered under the name {layout.Name}.", "type");
+            return;
+        }
+        ByName.Add(layout.Name, layout);
     }
 
     public static bool IsRegistered(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        lock (Gate) return type.FullName is { } name && ByName.TryGetValue(name, out var layout) && layout.Type == type;
+        lock (Gate)
+        {
+            TakeGameRecords();
+            return type.FullName is { } name && ByName.TryGetValue(name, out var layout) && layout.Type == type;
+        }
     }
 
     /// <summary>The registered record classes, for tools that list what a save file may hold.</summary>
     public static IReadOnlyList<Type> All
     {
-        get { lock (Gate) return ByName.Values.Select(l => l.Type).ToArray(); }
+        get
+        {
+            lock (Gate)
+            {
+                TakeGameRecords();
+                return ByName.Values.Select(l => l.Type).ToArray();
+            }
+        }
     }
 
     /// <summary>The layout of a record class by its name in the file (namespace-qualified, "+" for nested classes).</summary>
     internal static SaveRecordLayout? Find(string name)
     {
-        lock (Gate) return ByName.GetValueOrDefault(name);
+        lock (Gate)
+        {
+            TakeGameRecords();
+            return ByName.GetValueOrDefault(name);
+        }
     }
 
     internal static SaveRecordLayout? Find(Type type)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Runtime.InteropServices;
+using static Vantrell.Saving.NrbfRecord;
 
 namespace Vantrell.Saving;
 
@@ -13,24 +14,6 @@ namespace Vantrell.Saving;
 /// </summary>
 internal sealed class SaveStreamReader
 {
-    private const byte SerializedStreamHeader = 0x00;
-    private const byte ClassWithId = 0x01;
-    private const byte SystemClassWithMembers = 0x02;
-    private const byte ClassWithMembers = 0x03;
-    private const byte SystemClassWithMembersAndTypes = 0x04;
-    private const byte ClassWithMembersAndTypes = 0x05;
-    private const byte BinaryObjectString = 0x06;
-    private const byte BinaryArray = 0x07;
-    private const byte MemberPrimitiveTyped = 0x08;
-    private const byte MemberReference = 0x09;
-    private const byte ObjectNull = 0x0A;
-    private const byte MessageEnd = 0x0B;
-    private const byte BinaryLibrary = 0x0C;
-    private const byte ObjectNullMultiple256 = 0x0D;
-    private const byte ObjectNullMultiple = 0x0E;
-    private const byte ArraySinglePrimitive = 0x0F;
-    private const byte ArraySingleObject = 0x10;
-    private const byte ArraySingleString = 0x11;
 
     private readonly SaveByteReader _in;
     private readonly Dictionary<int, Entry> _entries;
@@ -76,7 +59,7 @@ internal sealed class SaveStreamReader
         bool first = true;
         while (true)
         {
-            byte kind = _in.ReadByte();
+            var kind = (NrbfRecord)_in.ReadByte();
             if (kind == MessageEnd) break;
             if (kind == BinaryLibrary)
             {
@@ -97,7 +80,7 @@ internal sealed class SaveStreamReader
 
     private void ReadHeader()
     {
-        if (_in.ReadByte() != SerializedStreamHeader) throw Refuse("it does not start with a serialization header");
+        if ((NrbfRecord)_in.ReadByte() != SerializedStreamHeader) throw Refuse("it does not start with a serialization header");
         _rootId = _in.ReadInt32();
         _in.ReadInt32();
         int major = _in.ReadInt32();
@@ -115,7 +98,7 @@ internal sealed class SaveStreamReader
     }
 
     /// <summary>A record outside any other: an object that something before it referred to.</summary>
-    private void ReadTopLevel(byte kind, bool first)
+    private void ReadTopLevel(NrbfRecord kind, bool first)
     {
         switch (kind)
         {
@@ -183,7 +166,7 @@ internal sealed class SaveStreamReader
     {
         while (true)
         {
-            byte kind = _in.ReadByte();
+            var kind = (NrbfRecord)_in.ReadByte();
             switch (kind)
             {
                 case BinaryLibrary:
@@ -258,7 +241,7 @@ internal sealed class SaveStreamReader
         _ => throw Refuse($"it holds a value of {PrimitiveName(code)}, which the game does not save"),
     };
 
-    private object ReadClassRecord(byte kind, int depth, bool rootCandidate)
+    private object ReadClassRecord(NrbfRecord kind, int depth, bool rootCandidate)
     {
         int id = _in.ReadInt32();
         ClassShape shape;
@@ -300,20 +283,20 @@ internal sealed class SaveStreamReader
         var codes = new byte[count];
         for (int i = 0; i < count; i++)
         {
-            switch (types[i])
+            switch ((NrbfBinaryType)types[i])
             {
-                case 0:
-                case 7:
+                case NrbfBinaryType.Primitive:
+                case NrbfBinaryType.PrimitiveArray:
                     codes[i] = _in.ReadByte();
                     break;
-                case 3:
+                case NrbfBinaryType.SystemClass:
                     _in.ReadString("a member's class name");
                     break;
-                case 4:
+                case NrbfBinaryType.Class:
                     _in.ReadString("a member's class name");
                     RequireLibrary(_in.ReadInt32());
                     break;
-                case > 7:
+                case > NrbfBinaryType.PrimitiveArray:
                     throw Refuse($"the member {names[i]} of {name} has the unknown type code {types[i]}");
             }
         }
@@ -338,7 +321,7 @@ internal sealed class SaveStreamReader
         for (int i = 0; i < fields.Length; i++)
         {
             var field = fields[i];
-            if (shape.Types[i] == 0)
+            if (shape.Types[i] == (byte)NrbfBinaryType.Primitive)
             {
                 byte code = shape.Codes[i];
                 if (field is { IsPrimitive: true } && field.PrimitiveCode == code) field.ReadPrimitive!(_in, record);
@@ -365,7 +348,7 @@ internal sealed class SaveStreamReader
         _maps.Add(node);
         for (int i = 0; i < shape.Names.Length; i++)
         {
-            if (shape.Types[i] == 0)
+            if (shape.Types[i] == (byte)NrbfBinaryType.Primitive)
             {
                 ReadPrimitive(shape.Codes[i]);
                 continue;
@@ -394,7 +377,7 @@ internal sealed class SaveStreamReader
         for (int i = 0; i < shape.Names.Length; i++)
         {
             string member = shape.Names[i];
-            if (shape.Types[i] == 0)
+            if (shape.Types[i] == (byte)NrbfBinaryType.Primitive)
             {
                 object number = ReadPrimitive(shape.Codes[i]);
                 if (member != "_size") continue;
@@ -417,12 +400,12 @@ internal sealed class SaveStreamReader
     {
         for (int i = 0; i < shape.Names.Length; i++)
         {
-            if (shape.Types[i] == 0) ReadPrimitive(shape.Codes[i]);
+            if (shape.Types[i] == (byte)NrbfBinaryType.Primitive) ReadPrimitive(shape.Codes[i]);
             else ReadValue(depth + 1);
         }
     }
 
-    private object ReadArrayRecord(byte kind, int depth)
+    private object ReadArrayRecord(NrbfRecord kind, int depth)
     {
         int id = _in.ReadInt32();
         switch (kind)
@@ -439,26 +422,26 @@ internal sealed class SaveStreamReader
         }
         byte arrayType = _in.ReadByte();
         int rank = _in.ReadInt32();
-        if (arrayType != 0 || rank != 1)
+        if (arrayType != (byte)NrbfArrayShape.Single || rank != 1)
             throw Refuse($"it holds an array of rank {rank} (kind {arrayType}); the game saves only one-dimensional arrays");
         int count = _in.ReadInt32();
         byte elementKind = _in.ReadByte();
-        switch (elementKind)
+        switch ((NrbfBinaryType)elementKind)
         {
-            case 0:
+            case NrbfBinaryType.Primitive:
                 return ReadPrimitiveArray(id, count, _in.ReadByte(), depth);
-            case 1:
+            case NrbfBinaryType.String:
                 return ReadElements(id, new string?[Checked(count, "an array of strings")], typeof(string), depth);
-            case 2:
+            case NrbfBinaryType.Object:
                 return ReadElements(id, new object?[Checked(count, "an array of objects")], typeof(object), depth);
-            case 3:
+            case NrbfBinaryType.SystemClass:
             {
                 string name = _in.ReadString("an array's element class");
                 if (SaveClassNames.Classify(name, out _) != SaveClassKind.Pair)
                     throw Refuse($"it holds an array of {name}, which the game does not save");
                 return ReadPairs(id, Checked(count, "the pairs of a map"), depth);
             }
-            case 4:
+            case NrbfBinaryType.Class:
             {
                 string name = _in.ReadString("an array's element class");
                 RequireLibrary(_in.ReadInt32());
@@ -529,7 +512,7 @@ internal sealed class SaveStreamReader
     /// <summary>Reads a run of nulls if one comes next; 0 when the next record is not one.</summary>
     private int NullRun(int room)
     {
-        byte kind = _in.PeekByte();
+        var kind = (NrbfRecord)_in.PeekByte();
         if (kind != ObjectNullMultiple256 && kind != ObjectNullMultiple) return 0;
         _in.ReadByte();
         int count = kind == ObjectNullMultiple256 ? _in.ReadByte() : _in.ReadInt32();
@@ -544,11 +527,11 @@ internal sealed class SaveStreamReader
         CheckDepth(depth);
         for (int i = 0; i < count; i++)
         {
-            byte kind = _in.ReadByte();
+            var kind = (NrbfRecord)_in.ReadByte();
             while (kind == BinaryLibrary)
             {
                 ReadLibrary();
-                kind = _in.ReadByte();
+                kind = (NrbfRecord)_in.ReadByte();
             }
             if (kind is not (ClassWithId or SystemClassWithMembersAndTypes or ClassWithMembersAndTypes))
                 throw Refuse(UnexpectedRecord(kind, "where a key-value pair of a map was expected"));
@@ -557,7 +540,7 @@ internal sealed class SaveStreamReader
         return pairs;
     }
 
-    private void ReadPair(byte kind, PairsNode pairs, int index, int depth)
+    private void ReadPair(NrbfRecord kind, PairsNode pairs, int index, int depth)
     {
         int id = _in.ReadInt32();
         var shape = kind == ClassWithId
@@ -568,7 +551,7 @@ internal sealed class SaveStreamReader
         for (int i = 0; i < shape.Names.Length; i++)
         {
             string member = shape.Names[i];
-            var value = shape.Types[i] == 0 ? new Value(ReadPrimitive(shape.Codes[i])) : ReadValue(depth + 1);
+            var value = shape.Types[i] == (byte)NrbfBinaryType.Primitive ? new Value(ReadPrimitive(shape.Codes[i])) : ReadValue(depth + 1);
             var fixupKind = member switch
             {
                 "key" => FixupKind.PairKey,
@@ -666,10 +649,10 @@ internal sealed class SaveStreamReader
         _ => SaveValueTypes.PrimitiveByCode(code)?.Name ?? $"the unknown primitive code {code}",
     };
 
-    private static string UnexpectedRecord(byte kind, string where) => kind switch
+    private static string UnexpectedRecord(NrbfRecord kind, string where) => kind switch
     {
         SystemClassWithMembers or ClassWithMembers => $"it holds a class record without member types {where}; the game never writes one",
-        _ => $"it holds a record of kind {kind} {where}",
+        _ => $"it holds a record of kind {(byte)kind} {where}",
     };
 
     private static SaveFileException Refuse(string reason) => new(reason);

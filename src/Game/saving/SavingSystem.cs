@@ -21,7 +21,7 @@ public class SavingSystem : Behaviour
     public const string Extension = ".sav";
 
     /// <summary>The most names tried for keeping one unreadable file aside. The save-name check leaves room for the longest.</summary>
-    public const int MaxSetAsideAttempts = 99;
+    public const int MaxSetAsideAttempts = AsideFile.MaxAttempts;
 
     /// <summary>Paths whose unreadable file the player has been told about, so it is told once.</summary>
     [NonSerialized] private readonly HashSet<string> _toldUnreadable = new(StringComparer.Ordinal);
@@ -175,25 +175,14 @@ public class SavingSystem : Behaviour
     /// <summary>
     /// The name an unreadable save is kept under: the file's name, ".unreadable-" and the local time
     /// (yyyyMMdd-HHmmss), then "-2", "-3"... while that name is taken. Its extension is not ".sav", so
-    /// it is never listed as a save.
+    /// it is never listed as a save. The settings file goes aside under the same rule.
     /// </summary>
-    public static string SetAsideName(string path, DateTime now, int attempt) =>
-        path + ".unreadable-" + now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture)
-        + (attempt > 1 ? "-" + attempt.ToString(System.Globalization.CultureInfo.InvariantCulture) : "");
+    public static string SetAsideName(string path, DateTime now, int attempt) => AsideFile.Name(path, UnreadableTag, now, attempt);
+
+    private const string UnreadableTag = "unreadable";
 
     /// <summary>Renames the file (its bytes untouched) to the first free set-aside name; throws when it cannot.</summary>
-    private static string SetAside(string path)
-    {
-        var now = DateTime.Now;
-        for (int attempt = 1; attempt <= MaxSetAsideAttempts; attempt++)
-        {
-            string aside = SetAsideName(path, now, attempt);
-            if (File.Exists(aside) || Directory.Exists(aside)) continue;
-            File.Move(path, aside, overwrite: false);
-            return aside;
-        }
-        throw new IOException($"every name for keeping it aside is taken (up to {Path.GetFileName(SetAsideName(path, now, MaxSetAsideAttempts))})");
-    }
+    private static string SetAside(string path) => AsideFile.Move(path, UnreadableTag);
 
     private void TellOnce(string path, string message)
     {

@@ -7,6 +7,7 @@ namespace Vantrell.Saving;
 /// <see cref="Vector3"/> itself is not a save record.
 /// </summary>
 [Serializable]
+[SaveRecord]
 public sealed class SerializableVector3
 {
     public float x;

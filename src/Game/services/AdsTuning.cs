@@ -30,9 +30,9 @@ public sealed record AdsTuning(
     float CloseDelaySeconds,
     bool AutoCache,
     AdTexts Texts,
-    IReadOnlyList<AdPoster> Posters)
+    IReadOnlyList<AdPoster> Posters) : IDataFile<AdsTuning>
 {
-    public const string FileName = "ads.json";
+    public static string FileName => "ads.json";
 
     /// <summary>A close button later than this would keep the game stopped far too long; a typo must not do that.</summary>
     public const float MaxCloseDelaySeconds = 30f;
@@ -43,14 +43,14 @@ public sealed record AdsTuning(
     private static AdsTuning? _shipped;
 
     /// <summary>The shipped tuning, read once.</summary>
-    public static AdsTuning Shipped => _shipped ??= Load(ContentLibrary.DefaultFolder);
+    public static AdsTuning Shipped => _shipped ??= ContentLibrary.Shipped.Get<AdsTuning>();
 
-    /// <summary>Reads and checks <c>ads.json</c> in <paramref name="folder"/>; a broken file throws <see cref="ContentException"/>.</summary>
-    public static AdsTuning Load(string folder)
+    /// <summary>Reads and checks <c>ads.json</c> in <paramref name="data"/>; a broken file throws <see cref="ContentException"/>.</summary>
+    public static AdsTuning Load(DataFolder data)
     {
-        var data = DataFile.ReadAs(Path.Combine(folder, FileName), AdsTuningJsonContext.Default.AdsTuningFile)
+        var file = DataFile.ReadAs(data.PathOf(FileName), AdsTuningJsonContext.Default.AdsTuningFile)
             ?? throw new ContentException($"{FileName}: the top level must be an object with the advert settings.");
-        return data.Validate(FileName);
+        return file.Validate(FileName);
     }
 }
 

@@ -4,6 +4,7 @@
 /// that saves holding it read in full and keep it.
 /// </summary>
 [Serializable]
+[Vantrell.Saving.SaveRecord]
 public sealed class AnalyticsEventsSaveInfo
 {
     public bool firstLootCollected;

@@ -156,4 +156,19 @@ public class SceneTests
         Assert.Same(markerB, World.FindFirstObjectOfType<Marker>());
         Assert.Equal(new[] { markerA, markerB }, World.FindObjectsOfType<Marker>(includeInactive: true));
     }
+
+    [Theory]
+    [InlineData(1, "elsewhere", "build index 1")]
+    [InlineData(7, "city", "name 'city'")]
+    public void A_build_index_or_name_registered_twice_is_refused_and_the_first_scene_stays(int index, string name, string named)
+    {
+        using var w = new TestWorld();
+        RegisterTwoScenes();
+        var refused = Assert.Throws<ArgumentException>(() => SceneManager.Register(index, name, () => new SceneObject("intruder")));
+        Assert.Contains(named, refused.Message, StringComparison.Ordinal);
+        Assert.Equal([(0, "intro"), (1, "city")], SceneManager.RegisteredScenes);
+        SceneManager.LoadScene(1);
+        w.Step();
+        Assert.NotNull(World.Find("city-thing"));
+    }
 }

@@ -34,9 +34,9 @@ public sealed class AudioTests : IDisposable
         {
             (AudioClip.SynthTone(440f, 0.5f), 0.5f),
             (AudioClip.SynthNoiseBurst(0.2f), 0.2f),
-            (AudioClip.SynthPickupBlip(), 0.14f),
-            (AudioClip.SynthPunchThud(), 0.18f),
-            (AudioClip.SynthCoin(), 0.32f),
+            (AudioClip.SynthSweep("sweep", 660f, 990f, 0.06f, 0.35f, Waveform.Square), 0.06f),
+            (AudioClip.Concatenate("two", AudioClip.SynthTone(988f, 0.07f), AudioClip.SynthTone(1319f, 0.25f)), 0.32f),
+            (AudioClip.Mix("mixed", AudioClip.SynthSweep("low", 140f, 45f, 0.18f, 0.8f), AudioClip.SynthNoiseBurst(0.05f, 0.5f)), 0.18f),
         };
         foreach (var (clip, length) in clips)
         {
@@ -91,11 +91,11 @@ public sealed class AudioTests : IDisposable
         var obj = new SceneObject("jukebox");
         obj.SetActive(false);
         var source = obj.AddComponent<AudioSource>();
-        source.Clip = AudioClip.SynthCoin();
+        source.Clip = AudioClip.SynthSweep("coin", 988f, 1319f, 0.32f);
         source.PlayOnAwake = true;
         source.Loop = true;
         obj.SetActive(true);
-        source.PlayOneShot(AudioClip.SynthPunchThud(), 0.5f);
+        source.PlayOneShot(AudioClip.SynthSweep("punch thud", 140f, 45f, 0.18f), 0.5f);
         source.Volume = 0.25f;
         w.Step(10); // 0.2 s: the thud is over
         obj.SetActive(false);
@@ -110,7 +110,7 @@ public sealed class AudioTests : IDisposable
         using var log = Log.Capture();
         AudioSource.Output = new BrokenOutput();
         var source = new SceneObject("x").AddComponent<AudioSource>();
-        source.Clip = AudioClip.SynthPickupBlip();
+        source.Clip = AudioClip.SynthTone(660f, 0.14f);
         source.Play();
         w.Step(20);
         Assert.False(source.IsPlaying);

@@ -1,3 +1,4 @@
+using static Engine.Testing.PoseGeometry;
 using System.Numerics;
 using Engine.Animation;
 using Engine.Rendering;
@@ -6,29 +7,27 @@ namespace Engine.Tests.Rendering;
 
 public sealed class CharacterFigureTests
 {
+    /// <summary>A clip a game would register: one arm thrown forward, held at the end.</summary>
+    private static readonly FigureClip TestJab = RegisteredOnce(new FigureClip("TestJab", loops: false, (pose, t) => pose.SetAngles(FigurePart.UpperArmLeft, -88f * t)));
+
+    private static FigureClip RegisteredOnce(FigureClip clip)
+    {
+        if (FigurePoses.Find(clip.Name) is null) FigurePoses.Register(clip);
+        return FigurePoses.Find(clip.Name)!;
+    }
+
     private static bool IsFinite(Matrix4x4 m) =>
         float.IsFinite(m.M11) && float.IsFinite(m.M12) && float.IsFinite(m.M13) && float.IsFinite(m.M14) &&
         float.IsFinite(m.M21) && float.IsFinite(m.M22) && float.IsFinite(m.M23) && float.IsFinite(m.M24) &&
         float.IsFinite(m.M31) && float.IsFinite(m.M32) && float.IsFinite(m.M33) && float.IsFinite(m.M34) &&
         float.IsFinite(m.M41) && float.IsFinite(m.M42) && float.IsFinite(m.M43) && float.IsFinite(m.M44);
 
-    /// <summary>Where a joint sits relative to the figure's object: its matrices composed child first up to the pelvis.</summary>
-    private static Vector3 JointPosition(FigurePose pose, FigurePart part)
-    {
-        var m = Matrix4x4.Identity;
-        for (var p = part; ; p = FigureSkeleton.Parent(p))
-        {
-            m *= pose[p].ToMatrix();
-            if (p == FigurePart.Pelvis) break;
-        }
-        return m.Translation;
-    }
-
     [Fact]
     public void Every_clip_evaluates_to_finite_unit_rotations_at_any_time()
     {
         var times = new[] { 0f, 0.13f, 0.5f, 0.99f, 1f, 3.7f, -2f, float.NaN };
-        foreach (var clip in Enum.GetValues<FigureClip>())
+        _ = TestJab;
+        foreach (var clip in FigurePoses.All)
             foreach (float t in times)
                 foreach (var part in FigurePoses.Evaluate(clip, t).Parts.ToArray())
                 {
@@ -57,54 +56,6 @@ public sealed class CharacterFigureTests
     }
 
     [Fact]
-    public void Begging_sits_on_the_ground_with_the_feet_ahead_and_a_hand_held_out()
-    {
-        foreach (float t in new[] { 0f, 0.25f, 0.5f, 0.75f })
-        {
-            var pose = FigurePoses.Evaluate(FigureClip.Beg, t);
-            // The pelvis rests on the ground, the head stays up, the feet lie ahead on the ground, not under it.
-            Assert.InRange(JointPosition(pose, FigurePart.Pelvis).Y, 0.08f, 0.2f);
-            Assert.True(JointPosition(pose, FigurePart.Head).Y > 0.6f);
-            foreach (var foot in new[] { FigurePart.FootLeft, FigurePart.FootRight })
-            {
-                var at = JointPosition(pose, foot);
-                Assert.True(at.Z > 0.5f && at.Y is > -0.05f and < 0.2f, $"{foot} at {at}, t {t}");
-            }
-            // The asking hand is out in front, above the knees' height.
-            var hand = JointPosition(pose, FigurePart.HandRight);
-            Assert.True(hand.Z > 0.3f && hand.Y > 0.3f, $"hand at {hand}, t {t}");
-        }
-        Assert.True(FigurePoses.Loops(FigureClip.Beg));
-    }
-
-    [Fact]
-    public void Death_ends_lying_down_and_holds_there()
-    {
-        foreach (var clip in new[] { FigureClip.Death1, FigureClip.Death2 })
-        {
-            var standing = FigurePoses.Evaluate(clip, 0f);
-            var lying = FigurePoses.Evaluate(clip, 1f);
-            Assert.True(JointPosition(standing, FigurePart.Head).Y > 1.4f, clip.ToString());
-            Assert.True(JointPosition(lying, FigurePart.Head).Y < 0.5f, clip.ToString());
-            Assert.Equal(lying[FigurePart.Pelvis], FigurePoses.Evaluate(clip, 5f)[FigurePart.Pelvis]);
-        }
-    }
-
-    [Fact]
-    public void Punches_reach_out_at_the_impact_and_return_to_guard()
-    {
-        var punching = new[] { (FigureClip.Punch1, FigurePart.HandRight), (FigureClip.Punch2, FigurePart.HandLeft), (FigureClip.Punch3, FigurePart.HandRight), (FigureClip.Punch4, FigurePart.HandLeft) };
-        foreach (var (clip, hand) in punching)
-        {
-            var start = JointPosition(FigurePoses.Evaluate(clip, 0f), hand);
-            var impact = JointPosition(FigurePoses.Evaluate(clip, 0.4f), hand);
-            var end = JointPosition(FigurePoses.Evaluate(clip, 1f), hand);
-            Assert.True(Vector3.Distance(start, impact) > 0.2f, clip.ToString());
-            Assert.True(Vector3.Distance(start, end) < 1e-3f, clip.ToString());
-        }
-    }
-
-    [Fact]
     public void Figure_follows_its_animator_state_and_blends_out_of_the_previous_one()
     {
         using var w = new TestWorld();
@@ -121,7 +72,7 @@ public sealed class CharacterFigureTests
         var body = new SceneObject("body");
         body.Transform.SetParent(root.Transform, false);
         var figure = body.AddComponent<CharacterFigure>();
-        figure.StateClips.Add(new FigureClipBinding("Jab", FigureClip.Punch2));
+        figure.StateClips.Add(new FigureClipBinding("Jab", TestJab));
         figure.ShirtColor = Color.Red;
 
         w.Step();
@@ -150,22 +101,30 @@ public sealed class CharacterFigureTests
 
         animator.SetBool("Walking", false);
         w.Step();
-        Assert.Equal(FigureClip.Punch2, figure.CurrentClip);
+        Assert.Same(TestJab, figure.CurrentClip);
     }
 
     [Theory]
-    [InlineData("Idle", FigureClip.Idle)]
-    [InlineData("FightIdle", FigureClip.FightIdle)]
-    [InlineData("punch3", FigureClip.Punch3)]
-    [InlineData("Death2", FigureClip.Death2)]
-    [InlineData("Dance", FigureClip.Idle)]
-    [InlineData("4", FigureClip.Idle)]
-    [InlineData("", FigureClip.Idle)]
-    public void State_names_map_to_clips_with_a_fallback(string state, FigureClip expected)
+    [InlineData("Idle", "Idle")]
+    [InlineData("walk", "Walk")]
+    [InlineData("testjab", "TestJab")]
+    [InlineData("Dance", "Idle")]
+    [InlineData("4", "Idle")]
+    [InlineData("", "Idle")]
+    public void State_names_map_to_registered_clips_ignoring_case_with_a_fallback(string state, string expected)
     {
         using var w = new TestWorld();
+        _ = TestJab;
         var figure = new SceneObject("f").AddComponent<CharacterFigure>();
-        Assert.Equal(expected, figure.ClipFor(state));
+        Assert.Equal(expected, figure.ClipFor(state).Name);
+    }
+
+    [Fact]
+    public void A_clip_name_registered_twice_is_refused()
+    {
+        _ = TestJab;
+        Assert.Throws<ArgumentException>(() => FigurePoses.Register(new FigureClip("testJAB", loops: true, (_, _) => { })));
+        Assert.Same(TestJab, FigurePoses.Find("TestJab"));
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public class ReplayTests
         using var w = new TestWorld();
         string file = Path.Combine(w.DataDir, "run.jsonl");
         var tally = new SceneObject("tally").AddComponent<Tally>();
-        var recorder = new InputRecorder(file, new RecordingHeader(Seed: 1, Scene: "empty"));
+        using var recorder = new InputRecorder(file, new RecordingHeader(Seed: 1, Scene: "empty"));
         w.Runtime.InputHook = recorder;
         for (int frame = 0; frame < 120; frame++)
         {

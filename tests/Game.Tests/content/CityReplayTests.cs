@@ -38,7 +38,7 @@ public class CityReplayTests
         string recording = Path.Combine(w.DataDir, "walk.jsonl");
 
         // The recorded run: steer along the navigation path to the nearest container, then rummage.
-        var recorder = new InputRecorder(recording, new RecordingHeader(Seed, CitySceneBuilder.SceneName));
+        using var recorder = new InputRecorder(recording, new RecordingHeader(Seed, CitySceneBuilder.SceneName));
         w.Runtime.InputHook = recorder;
         StartCity();
         w.Step(2);
@@ -79,7 +79,7 @@ public class CityReplayTests
         var replayedStore = Singleton<PlayerResources>.Instance;
         Assert.Equal(recordedAmounts, replayedStore.GetAllResources().Select(r => r.amount));
         var hud = World.FindFirstObjectOfType<InventoryCanvas>()!;
-        Assert.Equal($"{recordedLoad}/{CitySceneBuilder.StartCapacity}", hud.capacityButtonText!.Content);
+        Assert.Equal($"{recordedLoad}/{ResourcesTuning.Shipped.StartCapacity}", hud.capacityButtonText!.Content);
         var counters = World.FindFirstObjectOfType<ResouceUIPanel>()!;
         foreach (var (type, label) in new[] { (ResourceType.Money, counters.moneyText!), (ResourceType.Can, counters.cansText!), (ResourceType.Bottle, counters.bottlesText!) })
         {

@@ -22,6 +22,16 @@ public class ContentLibraryTests
         Assert.Equal(16, covered.Length);
     }
 
+    [Fact]
+    public void Every_shipped_data_file_has_exactly_one_loader_and_loads_with_the_library()
+    {
+        var claimed = ContentLibrary.Kinds.Select(ContentLibrary.FileNameOf).ToArray();
+        Assert.Equal(claimed.Length, claimed.Distinct(StringComparer.Ordinal).Count());
+        var shipped = Directory.GetFiles(ContentLibrary.DefaultFolder, "*.json").Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal);
+        Assert.Equal(shipped, claimed.Order(StringComparer.Ordinal));
+        Assert.NotNull(ContentLibrary.Load(ContentLibrary.DefaultFolder).Get<ItemLibrary>());
+    }
+
     [Theory]
     // file, a change to its JSON, what the message must name
     [InlineData("items.json", "items[3].price=-1", "items.json: entry 3, field 'price'")]
@@ -61,6 +71,22 @@ public class ContentLibraryTests
     [InlineData("base_objects.json", "objects[7].upgradeLevel=0", "base_objects.json: entry 7, field 'upgradeLevel'")]
     [InlineData("base_objects.json", "objects[7].icon=nonsense", "base_objects.json: entry 7, field 'icon'")]
     [InlineData("base_objects.json", "objects[8].colour=blue", "base_objects.json: entry 8, field 'colour': there is no field 'colour' here")]
+    [InlineData("district.json", "containers.blocks[2].lootTables[1]=nowhere", "district.json: field 'containers.blocks[2].lootTables[1]': names no loot table of loot_tables.json ('nowhere')")]
+    [InlineData("district.json", "containers.blocks[3].column=1", "district.json: field 'containers.blocks[3]': names the park's block")]
+    [InlineData("district.json", "containers.blocks[3].row=3", "district.json: field 'containers.blocks[3].row': must be a whole number from 0 to 2, not 3")]
+    [InlineData("district.json", "begSpots.blocks[1].side=Up", "district.json: field 'begSpots.blocks[1].side': must name one of South, East, North, West, not the text \"Up\"")]
+    [InlineData("items.json", "items[2].look.shape=Cube", "items.json: entry 2, field 'look.shape': must name one of Box, Sphere, Cylinder, Capsule, Plane, not the text \"Cube\"")]
+    [InlineData("core.json", "zoom.far=0.1", "core.json: field 'zoom.far': must be a number of 0.45 or more, not 0.1")]
+    [InlineData("core.json", "player.shirt=green", "core.json: field 'player.shirt': must be a colour written #RRGGBB or #RRGGBBAA, not 'green'")]
+    [InlineData("resources.json", "looter.lootAnimationTime=2", "resources.json: field 'looter.lootAnimationTime': must be a number from 0 to 1.2, not 2")]
+    [InlineData("resources.json", "rummageDust.spread=200", "resources.json: field 'rummageDust.spread': must be a number from 0 to 180, not 200")]
+    [InlineData("resources.json", "containers.binColours[1]=green", "resources.json: field 'containers.binColours[1]': must be a colour")]
+    [InlineData("scene.json", "pauseMenu.shade[3]=2", "scene.json: field 'pauseMenu.shade': must be a colour [red, green, blue] or [red, green, blue, alpha], each from 0 to 1")]
+    [InlineData("intro.json", "cues[3].cue=Dance", "intro.json: field 'cues[3].cue': names no cue of the intro ('Dance')")]
+    [InlineData("intro.json", "cues[4].shot=Moon shot", "intro.json: field 'cues[4].shot': names no shot of the list 'shots' ('Moon shot')")]
+    [InlineData("intro.json", "cues[3].time=3", "intro.json: field 'cues[3].time': must not come before the moment listed above it (4)")]
+    [InlineData("intro.json", "effects.debris.startColour=brown", "intro.json: field 'effects.debris.startColour': must be a colour written #RRGGBB, #RRGGBBAA or [red, green, blue(, alpha)] from 0 to 1, not the text \"brown\"")]
+    [InlineData("district.json", "containers.fromWall=9", "district.json: field 'containers.fromWall': must be a number from 0 to 3, not 9")]
     [InlineData("quests.json", "city[6].baseObject=castle", "quests.json: city entry 6, field 'baseObject': names no entry of the base catalogue ('castle')")]
     [InlineData("quests.json", "city[1].id=89", "quests.json: city entry 1, field 'id': must be 90")]
     [InlineData("quests.json", "city[2].id=90", "quests.json: city entry 2, field 'id': 90 is used twice (also by entry 1)")]
@@ -86,19 +112,22 @@ public class ContentLibraryTests
 
     [Theory]
     // file, text in the shipped file, what it becomes, what the message must name
-    [InlineData("items.json", "\"itemName\": \"Apple\",", "\"itemName\": \"Apple\", \"itemName\": \"Pear\",", "items.json: entry 1: the key 'itemName' appears twice (line 13).")]
+    [InlineData("items.json", "\"itemName\": \"Apple\",", "\"itemName\": \"Apple\", \"itemName\": \"Pear\",", "items.json: entry 1: the key 'itemName' appears twice (line 14).")]
     [InlineData("items.json", "\"itemName\": \"Apple\"", "\"itemName\": \"Ap\\ud800ple\"", "items.json: entry 1, field 'itemName': the text holds a lone surrogate")]
     [InlineData("items.json", "\"itemName\": \"Apple\"", "\"\\udc00\": 1, \"itemName\": \"Apple\"", "items.json: entry 1: a key holds a lone surrogate")]
     [InlineData("items.json", "\"resource\": \"Money\"", "\"resource\": \"Money, Apple\"", "items.json: entry 0, field 'resource': must name one of Money, Apple")]
     [InlineData("items.json", "\"resource\": \"Bottle2\"", "\"resource\": \"3\"", "items.json: entry 3, field 'resource': must name one of Money, Apple, Bottle, Bottle2, Box, Brick, Can, Cloth, Conserve2, Cup2, Planks, Rope, Sandvich, Scrap, Whire, ToiletPaper, not the text \"3\"")]
     [InlineData("items.json", "\"resource\": \"Apple\"", "\"resource\": \" Apple\"", "items.json: entry 1, field 'resource'")]
     [InlineData("items.json", "\"resource\": \"Apple\"", "\"resource\": 1", "items.json: entry 1, field 'resource': must name one of Money, Apple, Bottle, Bottle2, Box, Brick, Can, Cloth, Conserve2, Cup2, Planks, Rope, Sandvich, Scrap, Whire, ToiletPaper, not 1")]
-    [InlineData("items.json", "\"price\": 2,", "\"price\": \"2\",", "items.json: entry 1, field 'price': must be a whole number of 0 or more, not the text \"2\"")]
+    [InlineData("items.json", "\"price\": 2,", "\"price\": \"2\",", "items.json: entry 1, field 'price': must be a whole number, not the text \"2\"")]
     [InlineData("items.json", "\"price\": 2,", "", "items.json: entry 1, field 'price': must be a whole number of 0 or more, and it is missing")]
     [InlineData("items.json", "\"items\": [", "\"items\": [], \"items\": [", "items.json: the key 'items' appears twice")]
     [InlineData("items.json", "\"price\": 2,", "\"price\": 2,,", "items.json: not valid JSON: ")]
     [InlineData("items.json", "\"kind\": \"Gift\",", "", "items.json: entry 18, field 'resource': is missing, and so is 'kind'")]
     [InlineData("loot_tables.json", "\"resource\": \"Can\",", "\"resource\": \"Can, Scrap\",", "table 'cans', row 0, field 'resource': must name one of")]
+    [InlineData("core.json", "\"priority\": 10,", "\"priority\": 10, \"priority\": 11,", "core.json: field 'follow': the key 'priority' appears twice")]
+    [InlineData("district.json", "\"side\": \"South\"", "\"side\": 0", "district.json: field 'playerSpawn.side': must name one of South, East, North, West, not 0")]
+    [InlineData("intro.json", "\"length\": 26,", "\"length\": \"26\",", "intro.json: field 'length': must be a number, not the text \"26\"")]
     [InlineData("loot_tables.json", "\"probability\": 0.8", "\"probability\": 0.8, \"probability\": 0.1", "loot_tables.json: entry 0, field 'rows[0]': the key 'probability' appears twice")]
     public void A_data_file_with_a_key_twice_a_lone_surrogate_or_a_name_the_game_does_not_declare_is_refused_naming_the_place(string file, string text, string replacement, string expected)
     {

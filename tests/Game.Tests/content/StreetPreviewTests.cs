@@ -30,7 +30,7 @@ public class StreetPreviewTests
         using var w = new GameWorld(Seed);
         using var log = Log.Capture();
         string recording = Path.Combine(w.DataDir, "street.jsonl");
-        var recorder = new InputRecorder(recording, new RecordingHeader(Seed, Scene));
+        using var recorder = new InputRecorder(recording, new RecordingHeader(Seed, Scene));
         w.Runtime.InputHook = recorder;
         StartPreview();
         w.Step(2);

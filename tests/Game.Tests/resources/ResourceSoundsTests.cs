@@ -16,8 +16,8 @@ public class ResourceSoundsTests
         var source = obj.AddComponent<AudioSource>();
         var sounds = obj.AddComponent<ResourceSounds>();
         sounds.source = source;
-        sounds.pickupClip = AudioClip.SynthPickupBlip();
-        sounds.coinClip = AudioClip.SynthCoin();
+        sounds.pickupClip = Vantrell.Content.Art.GameSounds.PickupBlip();
+        sounds.coinClip = Vantrell.Content.Art.GameSounds.Coin();
         w.Seconds(0.3f);
         Assert.Equal(0, source.OneShotCount);
 

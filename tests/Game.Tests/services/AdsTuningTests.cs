@@ -25,7 +25,7 @@ public class AdsTuningTests
     {
         { "interval below 0", t => t["intervalSeconds"] = -1, "ads.json: field 'intervalSeconds': must be a number above 0, not -1." },
         { "interval 0", t => t["intervalSeconds"] = 0, "ads.json: field 'intervalSeconds': must be a number above 0, not 0." },
-        { "interval as text", t => t["intervalSeconds"] = "120", "ads.json: field 'intervalSeconds': holds a value of the wrong kind (line 1)." },
+        { "interval as text", t => t["intervalSeconds"] = "120", "ads.json: field 'intervalSeconds': must be a number, not the text \"120\" (line 1)." },
         { "interval missing", t => t.Remove("intervalSeconds"), "ads.json: field 'intervalSeconds': must be a number above 0, and it is missing." },
         { "close delay of ten minutes", t => t["closeDelaySeconds"] = 600, "ads.json: field 'closeDelaySeconds': must be at most 30, not 600." },
         { "auto-cache missing", t => t.Remove("autoCache"), "ads.json: field 'autoCache': must be true or false, and it is missing." },
@@ -39,7 +39,7 @@ public class AdsTuningTests
         { "building missing", t => t["posters"]![0]!.AsObject().Remove("building"), "ads.json: entry 0, field 'building': must be a non-empty text, and it is missing." },
         { "building too long for the poster", t => t["posters"]![3]!["building"] = new string('x', 60), "ads.json: entry 3, field 'building': must be at most 28 characters long" },
         { "unknown field", t => t["posters"]![0]!["price"] = 3, "ads.json: entry 0, field 'price': there is no field 'price' here" },
-        { "list of the wrong kind", t => t["posters"]![0]!["icons"] = "planks", "ads.json: entry 0, field 'icons': holds a value of the wrong kind" },
+        { "list of the wrong kind", t => t["posters"]![0]!["icons"] = "planks", "ads.json: entry 0, field 'icons': must be a list, not the text \"planks\"" },
     };
 
     [Theory]

@@ -12,17 +12,20 @@ namespace Vantrell.Content;
 /// </summary>
 public static class CityDistrict
 {
-    /// <summary>Builds the district; the same <paramref name="options"/> (seed) always give the same district.</summary>
-    public static DistrictLayout Build(DistrictOptions? options = null) => Build(Plan(options));
+    /// <summary>
+    /// Builds the district; the same <paramref name="options"/> (seed) and <paramref name="spots"/> always
+    /// give the same district. Without spot rules, the shipped <c>district.json</c> places the spots.
+    /// </summary>
+    public static DistrictLayout Build(DistrictOptions? options = null, DistrictSpotRules? spots = null) => Build(Plan(options, spots));
 
     /// <summary>
     /// Decides the district and makes its navigation mesh, the slow part of the district, without
     /// making any scene object or touching the engine, so it may run on a worker thread.
     /// </summary>
-    public static DistrictBlueprint Plan(DistrictOptions? options = null)
+    public static DistrictBlueprint Plan(DistrictOptions? options = null, DistrictSpotRules? spots = null)
     {
         options ??= new DistrictOptions();
-        var plan = DistrictPlan.Create(options);
+        var plan = DistrictPlan.Create(options, spots ?? ContentLibrary.Shipped.Get<DistrictSpotRules>());
         return new DistrictBlueprint(options, plan, DistrictNavigation.Build(plan, options.AgentRadius));
     }
 
@@ -58,6 +61,7 @@ public static class CityDistrict
             Bounds = Bounds.FromMinMax(new Vector3(-half, 0f, -half), new Vector3(half, plan.TallestBuilding, half)),
             PlayerSpawn = plan.PlayerSpawn,
             ContainerSpots = plan.ContainerSpots,
+            ContainerLootTables = plan.ContainerLootTables,
             BaseArea = new Bounds(baseCenter, new Vector3(baseSize.X, 0f, baseSize.Y)),
             BegSpots = plan.BegSpots,
             KioskSpots = plan.KioskSpots,

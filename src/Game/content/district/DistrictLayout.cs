@@ -35,6 +35,9 @@ public sealed class DistrictLayout
     /// <summary>Places for trash containers: on pavements against building walls, facing the street.</summary>
     public required IReadOnlyList<Spot> ContainerSpots { get; init; }
 
+    /// <summary>The id of the loot table each container spot's container draws from, in the order of <see cref="ContainerSpots"/>.</summary>
+    public required IReadOnlyList<string> ContainerLootTables { get; init; }
+
     /// <summary>The open square of the park where the player's base stands; kept free of props.</summary>
     public required Bounds BaseArea { get; init; }
 

@@ -34,8 +34,6 @@ internal readonly record struct CarPlan(Spot Spot, int Colour);
 /// </summary>
 internal sealed class DistrictPlan
 {
-    /// <summary>Distance from the wall of a container's centre (it is about 1 deep).</summary>
-    public const float ContainerFromWall = 0.8f;
     public const float LampFromWall = 2.6f;
     public const float TreeFromWall = 2.5f;
     public const float LoopFromWall = 1.7f;
@@ -45,10 +43,10 @@ internal sealed class DistrictPlan
 
     private readonly Random _random;
 
-    private DistrictPlan(DistrictOptions options)
+    private DistrictPlan(DistrictOptions options, DistrictSpotRules spots)
     {
         _random = new Random(options.Seed);
-        PlanSpots();
+        PlanSpots(spots);
         PlanBuildings();
         PlanStreetProps(options.ParkedCars);
         PlanPark();
@@ -61,6 +59,9 @@ internal sealed class DistrictPlan
     public List<CarPlan> Cars { get; } = new();
 
     public List<Spot> ContainerSpots { get; } = new();
+
+    /// <summary>The loot table of each container spot, in the same order.</summary>
+    public List<string> ContainerLootTables { get; } = new();
     public List<Spot> BegSpots { get; } = new();
     public List<Spot> KioskSpots { get; } = new();
     public List<Vector3> EnemySpawnPoints { get; } = new();
@@ -73,42 +74,47 @@ internal sealed class DistrictPlan
 
     public float TallestBuilding => Buildings.Count == 0 ? 0f : Buildings.Max(b => b.Height);
 
-    public static DistrictPlan Create(DistrictOptions options) => new(options);
+    public static DistrictPlan Create(DistrictOptions options, DistrictSpotRules spots) => new(options, spots);
 
     // ---- Spots ------------------------------------------------------------------------------------
 
-    private void PlanSpots()
+    private void PlanSpots(DistrictSpotRules rules)
     {
         var park = DistrictGrid.BlockCenter(DistrictGrid.ParkColumn, DistrictGrid.ParkRow);
-        PlayerSpawn = new Spot(DistrictGrid.BesideLot(park, Side.South, 1.3f, 0f), 0f);
+        // Beside the park, facing into it.
+        float intoPark = (DistrictGrid.OutwardYaw(rules.PlayerSpawnSide) + 180f) % 360f;
+        PlayerSpawn = new Spot(DistrictGrid.BesideLot(park, rules.PlayerSpawnSide, rules.PlayerSpawnFromWall, 0f), intoPark);
 
-        float[] containerAlong = [-2.5f, 0f, 2.5f];
         ForEachBlock((column, row, center) =>
         {
             if (DistrictGrid.IsPark(column, row)) return;
-            var sides = Shuffled(DistrictGrid.Sides).Take(2);
+            var rule = rules.ContainerBlocks.FirstOrDefault(b => b.Block == new BlockRef(column, row));
+            if (rule is null) return;
+            // Each container of the block against another wall, at one of the places along it.
+            var sides = Shuffled(DistrictGrid.Sides).Take(rule.LootTables.Count);
+            int next = 0;
             foreach (var side in sides)
             {
-                float along = containerAlong[_random.Next(containerAlong.Length)];
-                ContainerSpots.Add(new Spot(DistrictGrid.BesideLot(center, side, ContainerFromWall, along), DistrictGrid.OutwardYaw(side)));
+                float along = rules.ContainerAlong[_random.Next(rules.ContainerAlong.Count)];
+                ContainerSpots.Add(new Spot(DistrictGrid.BesideLot(center, side, rules.ContainerFromWall, along), DistrictGrid.OutwardYaw(side)));
+                ContainerLootTables.Add(rule.LootTables[next++]);
             }
         });
 
-        // One beggar at each crossing of the inner streets, against the corner building nearest it.
-        foreach (var (column, row) in new[] { (0, 0), (2, 0), (2, 2), (0, 2) })
+        // A beggar at a crossing of the inner streets, against the corner building nearest it.
+        foreach (var beg in rules.BegSpots)
         {
-            var center = DistrictGrid.BlockCenter(column, row);
-            var side = column == 0 ? Side.East : Side.West;
-            float towardCrossing = Vector3.Dot(DistrictGrid.Along(side), -center) > 0 ? 1f : -1f;
-            BegSpots.Add(new Spot(DistrictGrid.BesideLot(center, side, 0.7f, 8.2f * towardCrossing), DistrictGrid.OutwardYaw(side)));
+            var center = DistrictGrid.BlockCenter(beg.Block.Column, beg.Block.Row);
+            float towardCrossing = Vector3.Dot(DistrictGrid.Along(beg.Side), -center) > 0 ? 1f : -1f;
+            BegSpots.Add(new Spot(DistrictGrid.BesideLot(center, beg.Side, rules.BegFromWall, rules.BegTowardCrossing * towardCrossing), DistrictGrid.OutwardYaw(beg.Side)));
         }
 
-        KioskSpots.Add(new Spot(park + new Vector3(-7.2f, 0f, -3f), 270f));
-        KioskSpots.Add(new Spot(park + new Vector3(7.2f, 0f, 3f), 90f));
+        foreach (var kiosk in rules.Kiosks)
+            KioskSpots.Add(new Spot(park + new Vector3(kiosk.Offset.X, 0f, kiosk.Offset.Y), kiosk.Yaw));
 
         float ring = DistrictGrid.OuterStreetLine;
-        foreach (var p in new[] { (-ring, -ring), (ring, -ring), (ring, ring), (-ring, ring), (-ring, 0f), (ring, 0f) })
-            EnemySpawnPoints.Add(new Vector3(p.Item1, 0f, p.Item2));
+        foreach (var point in rules.EnemySpawns)
+            EnemySpawnPoints.Add(new Vector3(point.X * ring, 0f, point.Y * ring));
 
         WalkerRoutes.Add(Loop(park, DistrictGrid.LotHalf + LoopFromWall));
         WalkerRoutes.Add(Loop(park, DistrictGrid.BlockPitch - DistrictGrid.LotHalf - LoopFromWall));

@@ -180,19 +180,18 @@ internal static class IntroSetBuilder
     };
 
     /// <summary>The bottle in the thrower's hand, a child of the thrower.</summary>
-    public static SceneObject HeldBottle(Transform thrower)
+    public static SceneObject HeldBottle(Transform thrower, IntroEffects effects)
     {
         var bottle = Prop("Held bottle", thrower, new Vector3(0.32f, 1.55f, 0.15f), new Vector3(0.1f, 0.16f, 0.1f), Color.FromHex("#3F7A4A"), PrimitiveShape.Cylinder);
         var flame = new SceneObject("Rag flame");
         flame.Transform.SetParent(bottle.Transform, keepWorldPosition: false);
         flame.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
-        var fx = flame.AddComponent<ParticleEffect>();
-        SmallFlame(fx);
+        effects.SmallFlame.ApplyTo(flame.AddComponent<ParticleEffect>());
         return bottle.SceneObject;
     }
 
     /// <summary>The flying bottle as a template: a burning bottle that arcs onto the shack's roof.</summary>
-    public static SceneObject BottleTemplate()
+    public static SceneObject BottleTemplate(IntroEffects effects)
     {
         var template = World.CreateTemplate("Molotov");
         template.Transform.LocalScale = new Vector3(0.1f, 0.16f, 0.1f);
@@ -200,9 +199,8 @@ internal static class IntroSetBuilder
         renderer.Shape = PrimitiveShape.Cylinder;
         renderer.Material = new Material(Color.FromHex("#3F7A4A")) { Name = "Bottle glass" };
         var fx = template.AddComponent<ParticleEffect>();
-        SmallFlame(fx);
-        fx.EmissionRate = 60f;
-        fx.Lifetime = 0.35f;
+        effects.SmallFlame.ApplyTo(fx);
+        effects.FlyingBottleFlame.ApplyTo(fx);
         var flight = template.AddComponent<FlyingBottle>();
         flight.landingPoint = BottleLanding;
         flight.arcHeight = 1.6f;
@@ -210,55 +208,18 @@ internal static class IntroSetBuilder
         return template;
     }
 
-    private static void SmallFlame(ParticleEffect fx)
-    {
-        fx.EmissionRate = 30f;
-        fx.StartSpeed = 0.6f;
-        fx.Spread = 20f;
-        fx.Lifetime = 0.4f;
-        fx.Gravity = new Vector3(0f, 1.5f, 0f);
-        fx.StartSize = 0.16f;
-        fx.EndSize = 0.03f;
-        fx.StartColor = new Color(1f, 0.85f, 0.35f);
-        fx.EndColor = new Color(1f, 0.25f, 0.05f, 0f);
-        fx.MaxParticles = 80;
-    }
-
     /// <summary>The blast on the roof: a burst of flame in every direction and a flash; shown by the cut-scene.</summary>
-    public static SceneObject BuildExplosion()
+    public static SceneObject BuildExplosion(IntroEffects effects)
     {
         // Made inactive before its effects are set up, so the burst fires when the cut-scene shows it.
         var blast = new SceneObject("Explosion");
         blast.SetActive(false);
         blast.Transform.Position = BottleLanding;
-        var fx = blast.AddComponent<ParticleEffect>();
-        fx.Burst = 160;
-        fx.EmissionRate = 0f;
-        fx.Looping = false;
-        fx.Duration = 0.3f;
-        fx.Spread = 180f;
-        fx.StartSpeed = 6f;
-        fx.Gravity = new Vector3(0f, 1f, 0f);
-        fx.Lifetime = 0.9f;
-        fx.StartSize = 0.7f;
-        fx.EndSize = 0.15f;
-        fx.StartColor = new Color(1f, 0.95f, 0.6f);
-        fx.EndColor = new Color(0.9f, 0.25f, 0.05f, 0f);
-        fx.MaxParticles = 200;
+        effects.Blast.ApplyTo(blast.AddComponent<ParticleEffect>());
 
         var debris = new SceneObject("Explosion debris");
         debris.Transform.SetParent(blast.Transform, keepWorldPosition: false);
-        var bits = debris.AddComponent<ParticleEffect>();
-        bits.Burst = 40;
-        bits.EmissionRate = 0f;
-        bits.Looping = false;
-        bits.Spread = 70f;
-        bits.StartSpeed = 7f;
-        bits.Lifetime = 1.4f;
-        bits.StartSize = 0.12f;
-        bits.EndSize = 0.08f;
-        bits.StartColor = Color.FromHex("#3A2A1C");
-        bits.EndColor = Color.FromHex("#1A1410").WithAlpha(0f);
+        effects.Debris.ApplyTo(debris.AddComponent<ParticleEffect>());
 
         var flash = blast.AddComponent<Light>();
         flash.Kind = LightKind.Point;
@@ -272,7 +233,7 @@ internal static class IntroSetBuilder
     }
 
     /// <summary>The fire that eats the shack: flames along its length, smoke above, sparks and a wavering orange light.</summary>
-    public static SceneObject BuildFire()
+    public static SceneObject BuildFire(IntroEffects effects)
     {
         var fire = new SceneObject("Fire");
         fire.SetActive(false);
@@ -288,44 +249,16 @@ internal static class IntroSetBuilder
             var flames = new SceneObject("Flames");
             flames.Transform.SetParent(fire.Transform, keepWorldPosition: false);
             flames.Transform.LocalPosition = place;
-            var fx = flames.AddComponent<ParticleEffect>();
-            fx.EmissionRate = 40f;
-            fx.StartSpeed = 1.8f;
-            fx.Spread = 18f;
-            fx.Gravity = new Vector3(0f, 2.2f, 0f);
-            fx.Lifetime = 1f;
-            fx.StartSize = 0.9f;
-            fx.EndSize = 0.15f;
-            fx.StartColor = new Color(1f, 0.8f, 0.28f);
-            fx.EndColor = new Color(0.85f, 0.12f, 0.03f, 0f);
-            fx.MaxParticles = 120;
+            effects.Flames.ApplyTo(flames.AddComponent<ParticleEffect>());
         }
         var smoke = new SceneObject("Smoke");
         smoke.Transform.SetParent(fire.Transform, keepWorldPosition: false);
         smoke.Transform.LocalPosition = new Vector3(0f, 3.4f, 0.4f);
-        var puff = smoke.AddComponent<ParticleEffect>();
-        puff.EmissionRate = 14f;
-        puff.StartSpeed = 1.2f;
-        puff.Spread = 25f;
-        puff.Gravity = new Vector3(0.35f, 0.5f, 0f);
-        puff.Lifetime = 4f;
-        puff.StartSize = 0.9f;
-        puff.EndSize = 2.6f;
-        puff.StartColor = new Color(0.22f, 0.2f, 0.2f, 0.75f);
-        puff.EndColor = new Color(0.3f, 0.3f, 0.32f, 0f);
+        effects.Smoke.ApplyTo(smoke.AddComponent<ParticleEffect>());
         var sparks = new SceneObject("Sparks");
         sparks.Transform.SetParent(fire.Transform, keepWorldPosition: false);
         sparks.Transform.LocalPosition = new Vector3(0f, 2.4f, 0.2f);
-        var embers = sparks.AddComponent<ParticleEffect>();
-        embers.EmissionRate = 20f;
-        embers.StartSpeed = 3f;
-        embers.Spread = 35f;
-        embers.Gravity = new Vector3(0f, 0.5f, 0f);
-        embers.Lifetime = 1.6f;
-        embers.StartSize = 0.07f;
-        embers.EndSize = 0.02f;
-        embers.StartColor = new Color(1f, 0.8f, 0.3f);
-        embers.EndColor = new Color(1f, 0.4f, 0.1f, 0f);
+        effects.Sparks.ApplyTo(sparks.AddComponent<ParticleEffect>());
 
         var glow = new SceneObject("Fire light");
         glow.Transform.SetParent(fire.Transform, keepWorldPosition: false);

@@ -20,7 +20,7 @@ public sealed record MainMenuParts(MainMenu Menu, SavingWrapper Wrapper, Button 
 /// </summary>
 public static class MainMenuScene
 {
-    public const int BuildIndex = 3;
+    public const int BuildIndex = SceneIndex.MainMenu;
     public const string SceneName = "main_menu";
     public const int SaveRows = 5;
 

@@ -16,14 +16,11 @@ public static class ContainerBuilder
     /// <summary>The bin's footprint on the ground (across, deep), centred on its spot; the district's mesh walks round it.</summary>
     public static readonly Vector2 BinFootprint = new(1.6f, 1f);
 
-    private static readonly Color[] BinColours =
-    [
-        Color.FromHex("#2F6B45"), Color.FromHex("#2D5C8A"), Color.FromHex("#7A5C2E"), Color.FromHex("#5D6166"),
-    ];
-
     public static TrashContainer Build(string name, Vector3 position, float yaw, LootTableData table, ContentLibrary content,
         IReadOnlyDictionary<ResourceType, SceneObject> flyingItems, int colourIndex)
     {
+        ArgumentNullException.ThrowIfNull(content);
+        var tuning = content.Get<ResourcesTuning>().Containers;
         var root = new SceneObject(name);
         root.SetActive(false);
         root.Transform.Position = position;
@@ -31,10 +28,10 @@ public static class ContainerBuilder
 
         var volume = root.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
-        volume.Size = new Vector3(2.8f, 2f, 2.6f);
-        volume.Center = new Vector3(0f, 1f, 0.5f);
+        volume.Size = tuning.VolumeSize;
+        volume.Center = tuning.VolumeCenter;
 
-        var colour = BinColours[colourIndex % BinColours.Length];
+        var colour = tuning.BinColours[colourIndex % tuning.BinColours.Count];
         var bin = Part(root, "Bin", PrimitiveShape.Box, new Vector3(0f, 0.6f, 0f), new Vector3(BinFootprint.X, 1.2f, BinFootprint.Y), colour);
         var solid = bin.AddComponent<BoxCollider>();
         solid.Size = Vector3.One;
@@ -70,14 +67,19 @@ public static class ContainerBuilder
         return container;
     }
 
-    /// <summary>The small copies that fly from a container to the player, one template per resource.</summary>
-    public static Dictionary<ResourceType, SceneObject> FlyingItemTemplates()
+    /// <summary>The small copies that fly from a container to the player, one template per resource, as the shipped items look.</summary>
+    public static Dictionary<ResourceType, SceneObject> FlyingItemTemplates() => FlyingItemTemplates(ContentLibrary.Shipped);
+
+    /// <summary>The small copies that fly from a container to the player, one template per resource, as the item library says they look.</summary>
+    public static Dictionary<ResourceType, SceneObject> FlyingItemTemplates(ContentLibrary content)
     {
+        ArgumentNullException.ThrowIfNull(content);
+        var items = content.Get<ItemLibrary>();
         var templates = new Dictionary<ResourceType, SceneObject>();
         foreach (var type in Enum.GetValues<ResourceType>())
         {
             var template = World.CreateTemplate("Loot " + type);
-            var (shape, size, colour) = Look(type);
+            var (shape, size, colour) = items.LookFor(type);
             var renderer = template.AddComponent<MeshRenderer>();
             renderer.Shape = shape;
             renderer.Material = new Material(colour) { Name = "Loot " + type };
@@ -87,26 +89,6 @@ public static class ContainerBuilder
         }
         return templates;
     }
-
-    private static (PrimitiveShape, Vector3, Color) Look(ResourceType type) => type switch
-    {
-        ResourceType.Money => (PrimitiveShape.Cylinder, new Vector3(0.3f, 0.03f, 0.3f), Color.FromHex("#F4C542")),
-        ResourceType.Apple => (PrimitiveShape.Sphere, new Vector3(0.25f), Color.FromHex("#D63A2F")),
-        ResourceType.Bottle => (PrimitiveShape.Cylinder, new Vector3(0.12f, 0.16f, 0.12f), Color.FromHex("#3E8E5A")),
-        ResourceType.Bottle2 => (PrimitiveShape.Cylinder, new Vector3(0.14f, 0.17f, 0.14f), Color.FromHex("#7FC8E8")),
-        ResourceType.Can => (PrimitiveShape.Cylinder, new Vector3(0.14f, 0.1f, 0.14f), Color.FromHex("#C9CDD2")),
-        ResourceType.Brick => (PrimitiveShape.Box, new Vector3(0.3f, 0.12f, 0.15f), Color.FromHex("#A4492F")),
-        ResourceType.Planks => (PrimitiveShape.Box, new Vector3(0.5f, 0.06f, 0.14f), Color.FromHex("#B9894F")),
-        ResourceType.Box => (PrimitiveShape.Box, new Vector3(0.3f), Color.FromHex("#C49A6C")),
-        ResourceType.Cloth => (PrimitiveShape.Box, new Vector3(0.3f, 0.06f, 0.3f), Color.FromHex("#8E5BA8")),
-        ResourceType.Rope => (PrimitiveShape.Cylinder, new Vector3(0.28f, 0.05f, 0.28f), Color.FromHex("#C8A86B")),
-        ResourceType.Scrap => (PrimitiveShape.Box, new Vector3(0.25f, 0.1f, 0.2f), Color.FromHex("#7C7F84")),
-        ResourceType.Whire => (PrimitiveShape.Cylinder, new Vector3(0.22f, 0.04f, 0.22f), Color.FromHex("#C87533")),
-        ResourceType.Sandvich => (PrimitiveShape.Box, new Vector3(0.26f, 0.1f, 0.2f), Color.FromHex("#E3B76A")),
-        ResourceType.Conserve2 => (PrimitiveShape.Cylinder, new Vector3(0.16f, 0.09f, 0.16f), Color.FromHex("#D9534F")),
-        ResourceType.Cup2 => (PrimitiveShape.Cylinder, new Vector3(0.12f, 0.09f, 0.12f), Color.FromHex("#F2EFE6")),
-        _ => (PrimitiveShape.Cylinder, new Vector3(0.16f, 0.12f, 0.16f), Color.White),
-    };
 
     private static (Image Icon, Text Count) BuildLabel(SceneObject root)
     {

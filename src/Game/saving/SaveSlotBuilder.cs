@@ -19,10 +19,10 @@ public sealed record SaveSlot(SavingWrapper Wrapper, Fader Fader, SaveNotice Not
 public static class SaveSlotBuilder
 {
     /// <summary>Above the HUD and every dialog, so the cover hides all of it.</summary>
-    public const int FaderSortingOrder = 1000;
+    public const int FaderSortingOrder = UiLayers.Fader;
 
     /// <summary>Above the HUD and the pause menu (a save on quit from the menu still shows), below the fader.</summary>
-    public const int NoticeSortingOrder = 900;
+    public const int NoticeSortingOrder = UiLayers.SaveNotice;
 
     public static SaveSlot Build()
     {

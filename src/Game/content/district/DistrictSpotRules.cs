@@ -1,0 +1,117 @@
+using System.Numerics;
+using System.Text.Json.Serialization;
+
+namespace Vantrell.Content;
+
+/// <summary>A block of the district's 3 x 3 grid, counted from the south-west corner.</summary>
+internal readonly record struct BlockRef(int Column, int Row);
+
+/// <summary>The trash containers of one block: one per loot table named, each against another wall.</summary>
+internal sealed record ContainerBlockRule(BlockRef Block, IReadOnlyList<string> LootTables);
+
+/// <summary>A beggar's corner: against the given wall of a block, toward the nearest crossing.</summary>
+internal sealed record BegSpotRule(BlockRef Block, Side Side);
+
+/// <summary>A kiosk at an offset from the park's centre, facing <see cref="Yaw"/>.</summary>
+internal sealed record KioskRule(Vector2 Offset, float Yaw);
+
+/// <summary>
+/// Where the district puts the game's spots, <c>district.json</c>: the player's spawn beside the park,
+/// which blocks get trash containers and which loot table each one draws from, the beggars' corners,
+/// the kiosks at the park and the enemies' way in on the ring road. The generator keeps the shapes
+/// (walls, pavements, streets); these rules say where on them.
+/// </summary>
+public sealed class DistrictSpotRules : IDataFile<DistrictSpotRules>, IDataFileReferences
+{
+    public static string FileName => "district.json";
+
+    internal Side PlayerSpawnSide { get; init; }
+    internal float PlayerSpawnFromWall { get; init; }
+    internal float ContainerFromWall { get; init; }
+    internal IReadOnlyList<float> ContainerAlong { get; init; } = [];
+    internal IReadOnlyList<ContainerBlockRule> ContainerBlocks { get; init; } = [];
+    internal float BegFromWall { get; init; }
+    internal float BegTowardCrossing { get; init; }
+    internal IReadOnlyList<BegSpotRule> BegSpots { get; init; } = [];
+    internal IReadOnlyList<KioskRule> Kiosks { get; init; } = [];
+
+    /// <summary>The enemies' spawn points as multiples of the ring road's distance from the centre, along X and Z.</summary>
+    internal IReadOnlyList<Vector2> EnemySpawns { get; init; } = [];
+
+    public static DistrictSpotRules Load(DataFolder data) =>
+        DataFile.Load(data, FileName, DistrictJson.Default.DistrictFileData, "an object with the district's spot rules", (file, check) => file.Validate(check));
+
+    /// <summary>Every loot table a container block names is one of <c>loot_tables.json</c>.</summary>
+    public void CheckReferences(ContentLibrary content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        var tables = content.Get<LootTableLibrary>();
+        var check = new DataCheck(FileName);
+        for (int b = 0; b < ContainerBlocks.Count; b++)
+            for (int t = 0; t < ContainerBlocks[b].LootTables.Count; t++)
+                if (!tables.Has(ContainerBlocks[b].LootTables[t]))
+                    throw check.Fail($"containers.blocks[{b}].lootTables[{t}]", $"names no loot table of {LootTableLibrary.FileName} ('{ContainerBlocks[b].LootTables[t]}')");
+    }
+}
+
+internal sealed record DistrictFileData(PlayerSpawnData? PlayerSpawn, ContainersData? Containers, BegSpotsData? BegSpots, IReadOnlyList<KioskData?>? Kiosks, IReadOnlyList<IReadOnlyList<float>?>? EnemySpawnPoints)
+{
+    public DistrictSpotRules Validate(DataCheck check)
+    {
+        var spawn = check.Object("playerSpawn", PlayerSpawn);
+        var spawnCheck = check.In("playerSpawn");
+        var containers = check.Object("containers", Containers);
+        var containerCheck = check.In("containers");
+        if (containers.Along is not { Count: > 0 } along) throw containerCheck.Fail("along", "must list at least one distance along the wall");
+        var begs = check.Object("begSpots", BegSpots);
+        var begCheck = check.In("begSpots");
+        if (EnemySpawnPoints is null) throw check.Fail("enemySpawnPoints", "must be a list of [x, z] pairs, and it is missing");
+        return new DistrictSpotRules
+        {
+            PlayerSpawnSide = spawnCheck.Name("side", spawn.Side),
+            PlayerSpawnFromWall = spawnCheck.Number("fromWall", spawn.FromWall, 0f, DistrictGrid.PavementWidth),
+            ContainerFromWall = containerCheck.Number("fromWall", containers.FromWall, 0f, DistrictGrid.PavementWidth),
+            ContainerAlong = along.Select((a, i) => containerCheck.Number($"along[{i}]", a, -DistrictGrid.LotHalf, DistrictGrid.LotHalf)).ToArray(),
+            ContainerBlocks = containerCheck.List("blocks", containers.Blocks, (c, block) => block.Validate(c)),
+            BegFromWall = begCheck.Number("fromWall", begs.FromWall, 0f, DistrictGrid.PavementWidth),
+            BegTowardCrossing = begCheck.Number("towardCrossing", begs.TowardCrossing, 0f, DistrictGrid.LotHalf),
+            BegSpots = begCheck.List("blocks", begs.Blocks, (c, beg) => new BegSpotRule(Block(c, beg.Column, beg.Row), c.Name("side", beg.Side)), min: 0),
+            Kiosks = check.List("kiosks", Kiosks, (c, kiosk) => new KioskRule(c.Pair("offset", kiosk.Offset), c.Number("yaw", kiosk.Yaw, 0f, 360f)), min: 0),
+            EnemySpawns = EnemySpawnPoints.Select((p, i) => check.Pair($"enemySpawnPoints[{i}]", p)).ToArray(),
+        };
+    }
+
+    internal static BlockRef Block(DataCheck check, int? column, int? row)
+    {
+        int c = check.Whole("column", column, 0, DistrictGrid.Columns - 1);
+        int r = check.Whole("row", row, 0, DistrictGrid.Columns - 1);
+        if (DistrictGrid.IsPark(c, r)) throw check.Fail(null, "names the park's block, which has no walls to stand against");
+        return new BlockRef(c, r);
+    }
+}
+
+internal sealed record PlayerSpawnData(EnumText<Side>? Side, float? FromWall);
+
+internal sealed record ContainersData(float? FromWall, IReadOnlyList<float>? Along, IReadOnlyList<ContainerBlockData?>? Blocks);
+
+internal sealed record ContainerBlockData(int? Column, int? Row, IReadOnlyList<string?>? LootTables)
+{
+    public ContainerBlockRule Validate(DataCheck check)
+    {
+        var block = DistrictFileData.Block(check, Column, Row);
+        if (LootTables is null || LootTables.Count is 0 or > 4) throw check.Fail("lootTables", "must name 1 to 4 loot tables, one for each container of the block (a block has four walls)");
+        return new ContainerBlockRule(block, LootTables.Select((t, i) => check.Text($"lootTables[{i}]", t)).ToArray());
+    }
+}
+
+internal sealed record BegSpotsData(float? FromWall, float? TowardCrossing, IReadOnlyList<BegBlockData?>? Blocks);
+
+internal sealed record BegBlockData(int? Column, int? Row, EnumText<Side>? Side);
+
+internal sealed record KioskData(IReadOnlyList<float>? Offset, float? Yaw);
+
+[JsonSourceGenerationOptions(
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+[JsonSerializable(typeof(DistrictFileData))]
+internal sealed partial class DistrictJson : JsonSerializerContext;
