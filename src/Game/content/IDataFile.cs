@@ -23,12 +23,20 @@ public interface IDataFileReferences
 /// The folder of the data files while they load: its path, and the files loaded from it so far, so a
 /// file checked against another (the quests against the base catalogue) loads that one first, once.
 /// </summary>
-public sealed class DataFolder(string path)
+public sealed class DataFolder
 {
     private readonly Dictionary<Type, object> _loaded = new();
     private readonly HashSet<Type> _loading = new();
 
-    public string Path { get; } = path;
+    public DataFolder(string path)
+    {
+        Path = path;
+        // Data files name the game's icons and clips and are checked against them, so the art is in
+        // place before any file of the folder is read, whoever reads it (the start, a test, a tool).
+        Art.GameArt.Register();
+    }
+
+    public string Path { get; }
 
     /// <summary>The path of the data file called <paramref name="fileName"/>.</summary>
     public string PathOf(string fileName) => System.IO.Path.Combine(Path, fileName);
