@@ -6,9 +6,6 @@ using Vantrell.Core;
 
 namespace Vantrell.Content;
 
-/// <summary>How a spawner spot behaves: the scatter, the approach that wakes it, the leash, the batch size.</summary>
-public sealed record SpawnerTuning(float SpawnRadius = 3f, float DistanceToSpawn = 16f, float SpawnReturnDistance = 28f, int MaxEnemies = 3);
-
 /// <summary>
 /// An alley spot where street enemies hang out: the spawner itself and what tells the player to be
 /// careful there (a burning oil drum with its glow, a stack of crates). Also the base's healing
@@ -20,7 +17,7 @@ public static class EnemySpawnerBuilder
     public static EnemySpawner Build(string name, Vector3 position, float yaw, IReadOnlyList<SceneObject> enemyTemplates, SpawnerTuning? tuning = null)
     {
         ArgumentNullException.ThrowIfNull(enemyTemplates);
-        tuning ??= new SpawnerTuning();
+        tuning ??= CombatTuning.Shipped.Spawner;
         var root = new SceneObject(name);
         root.SetActive(false);
         root.Transform.Position = position;

@@ -72,6 +72,15 @@ public sealed class CityContext(ContentLibrary content, DistrictLayout layout)
 
     public SaveSlot? SaveSlot { get; set; }
 
+    /// <summary>The player's fight, its HUD, the alleys' spawners and the base's healing volume (combat).</summary>
+    public PlayerFight? PlayerFight { get; set; }
+
+    public FightHud? FightHud { get; set; }
+
+    public IReadOnlyList<EnemySpawner> EnemySpawners { get; set; } = [];
+
+    public HealthRegenOnBase? Healing { get; set; }
+
     /// <summary>Wakes what the installers left inactive: the player, now that every part of it is in.</summary>
     public void Complete()
     {

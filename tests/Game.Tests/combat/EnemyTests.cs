@@ -32,7 +32,7 @@ public class EnemyTests
     {
         using var w = new GameWorld();
         var fight = Player(Vector3.Zero);
-        var enemy = Enemy(new Vector3(0f, 0f, 6f), new EnemyTuning(MovementSpeed: 4f));
+        var enemy = Enemy(new Vector3(0f, 0f, 6f), CombatTuning.Shipped.Enemy with { MovementSpeed = 4f });
         w.Seconds(0.5f);
         Assert.True(enemy.isMoving);
         enemy.combatPointer!.SetActive(true);
@@ -55,7 +55,7 @@ public class EnemyTests
     {
         using var w = new GameWorld(seed: 5);
         var fight = Player(Vector3.Zero, respawn: new Vector3(0f, 0f, -60f));
-        var enemy = Enemy(new Vector3(0f, 0f, 1.4f), new EnemyTuning(Damage: 1, AttackCooldown: 2f));
+        var enemy = Enemy(new Vector3(0f, 0f, 1.4f), CombatTuning.Shipped.Enemy with { Damage = 1, AttackCooldown = 2f });
         var animator = AnimatorOf(enemy);
         var attacks = new List<float>();
         var punches = new HashSet<string>();
@@ -89,7 +89,7 @@ public class EnemyTests
         using var w = new GameWorld();
         using var log = Log.Capture();
         var fight = Player(Vector3.Zero);
-        var enemy = Enemy(new Vector3(20f, 0f, 20f), new EnemyTuning(Damage: damage));
+        var enemy = Enemy(new Vector3(20f, 0f, 20f), CombatTuning.Shipped.Enemy with { Damage = damage });
         w.Step();
         if (defending) fight.Controller.ToggleDefense();
         log.Clear();
@@ -106,7 +106,7 @@ public class EnemyTests
     {
         using var w = new GameWorld();
         var fight = Player(Vector3.Zero);
-        var enemy = Enemy(new Vector3(0f, 0f, 1.4f), new EnemyTuning(AttackCooldown: 1000f));
+        var enemy = Enemy(new Vector3(0f, 0f, 1.4f), CombatTuning.Shipped.Enemy with { AttackCooldown = 1000f });
         var animator = AnimatorOf(enemy);
         w.Step(3);
         Assert.True(enemy.isFighting);
@@ -156,7 +156,7 @@ public class EnemyTests
     {
         using var w = new GameWorld();
         var fight = Player(Vector3.Zero);
-        var enemy = Enemy(new Vector3(0f, 0f, 30f), new EnemyTuning(MovementSpeed: 0f));
+        var enemy = Enemy(new Vector3(0f, 0f, 30f), CombatTuning.Shipped.Enemy with { MovementSpeed = 0f });
         w.Step();
         enemy.Enabled = false;
         w.Step();

@@ -12,13 +12,13 @@ namespace Vantrell.Tests.combat;
 public class PlayerFightTests
 {
     /// <summary>Enemies that stand where they are put and never punch, so a test sees only the player's side.</summary>
-    private static readonly EnemyTuning Still = new(Health: 40f, MovementSpeed: 0f, AttackCooldown: 1000f);
+    private static readonly EnemyTuning Still = CombatTuning.Shipped.Enemy with { Health = 40f, MovementSpeed = 0f, AttackCooldown = 1000f };
 
     [Fact]
     public void Holding_space_punches_every_cooldown_with_all_four_punches_landing_on_the_target()
     {
         using var w = new GameWorld(seed: 4);
-        var fight = Player(Vector3.Zero, tuning: new PlayerFightTuning(AttackCooldown: 0.6f));
+        var fight = Player(Vector3.Zero, tuning: CombatTuning.Shipped.Player with { AttackCooldown = 0.6f });
         var enemy = Enemy(new Vector3(0f, 0f, 1.6f), Still with { Health = 1000f });
         var animator = fight.Player.GetComponent<Animator>()!;
         var impacts = TimesOf("Player Hit");
@@ -229,7 +229,7 @@ public class PlayerFightTests
         using var w = new GameWorld();
         var bonus = new SceneObject("BonusSystem").AddComponent<BonusSystem>();
         bonus.bonusDamage = 5f;
-        var fight = Player(Vector3.Zero, bonus, tuning: new PlayerFightTuning(BaseDamage: 10f));
+        var fight = Player(Vector3.Zero, bonus, tuning: CombatTuning.Shipped.Player with { BaseDamage = 10f });
         var enemy = Enemy(new Vector3(0f, 0f, 1.6f), Still);
         w.Step(3);
 
@@ -250,7 +250,7 @@ public class PlayerFightTests
         var respawn = new Vector3(4f, 0f, -12f);
         var fight = Player(Vector3.Zero, bonus, respawn);
         var follow = CameraRigBuilder.BuildFollowCamera(fight.Player.Transform, 0f);
-        var enemy = Enemy(new Vector3(0f, 0f, 1.6f), new EnemyTuning(Damage: 200));
+        var enemy = Enemy(new Vector3(0f, 0f, 1.6f), CombatTuning.Shipped.Enemy with { Damage = 200 });
         var animator = fight.Player.GetComponent<Animator>()!;
         w.StepUntil(() => fight.Health.IsDead, maxFrames: 200);
         float died = Time.Now;

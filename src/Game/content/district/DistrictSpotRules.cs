@@ -15,10 +15,13 @@ internal sealed record BegSpotRule(BlockRef Block, Side Side);
 /// <summary>A kiosk at an offset from the park's centre, facing <see cref="Yaw"/>.</summary>
 internal sealed record KioskRule(Vector2 Offset, float Yaw);
 
+/// <summary>A dead-end alley cut into a block's lot from the middle of one of its sides, where street enemies hang out.</summary>
+internal sealed record AlleyRule(BlockRef Block, Side Side);
+
 /// <summary>
 /// Where the district puts the game's spots, <c>district.json</c>: the player's spawn beside the park,
 /// which blocks get trash containers and which loot table each one draws from, the beggars' corners,
-/// the kiosks at the park and the enemies' way in on the ring road. The generator keeps the shapes
+/// the kiosks at the park and the alleys where street enemies wait. The generator keeps the shapes
 /// (walls, pavements, streets); these rules say where on them.
 /// </summary>
 public sealed class DistrictSpotRules : IDataFile<DistrictSpotRules>, IDataFileReferences
@@ -35,8 +38,15 @@ public sealed class DistrictSpotRules : IDataFile<DistrictSpotRules>, IDataFileR
     internal IReadOnlyList<BegSpotRule> BegSpots { get; init; } = [];
     internal IReadOnlyList<KioskRule> Kiosks { get; init; } = [];
 
-    /// <summary>The enemies' spawn points as multiples of the ring road's distance from the centre, along X and Z.</summary>
-    internal IReadOnlyList<Vector2> EnemySpawns { get; init; } = [];
+    /// <summary>How wide the enemies' alleys are and how deep they reach into their lots.</summary>
+    internal float AlleyWidth { get; init; }
+    internal float AlleyDepth { get; init; }
+
+    /// <summary>The blocks with an alley, and the side each one opens to.</summary>
+    internal IReadOnlyList<AlleyRule> Alleys { get; init; } = [];
+
+    /// <summary>The alley of the block, if it has one.</summary>
+    internal AlleyRule? AlleyOf(BlockRef block) => Alleys.FirstOrDefault(a => a.Block == block);
 
     public static DistrictSpotRules Load(DataFolder data) =>
         DataFile.Load(data, FileName, DistrictJson.Default.DistrictFileData, "an object with the district's spot rules", (file, check) => file.Validate(check));
@@ -54,7 +64,7 @@ public sealed class DistrictSpotRules : IDataFile<DistrictSpotRules>, IDataFileR
     }
 }
 
-internal sealed record DistrictFileData(PlayerSpawnData? PlayerSpawn, ContainersData? Containers, BegSpotsData? BegSpots, IReadOnlyList<KioskData?>? Kiosks, IReadOnlyList<IReadOnlyList<float>?>? EnemySpawnPoints)
+internal sealed record DistrictFileData(PlayerSpawnData? PlayerSpawn, ContainersData? Containers, BegSpotsData? BegSpots, IReadOnlyList<KioskData?>? Kiosks, AlleysData? EnemyAlleys)
 {
     public DistrictSpotRules Validate(DataCheck check)
     {
@@ -65,20 +75,38 @@ internal sealed record DistrictFileData(PlayerSpawnData? PlayerSpawn, Containers
         if (containers.Along is not { Count: > 0 } along) throw containerCheck.Fail("along", "must list at least one distance along the wall");
         var begs = check.Object("begSpots", BegSpots);
         var begCheck = check.In("begSpots");
-        if (EnemySpawnPoints is null) throw check.Fail("enemySpawnPoints", "must be a list of [x, z] pairs, and it is missing");
+        var alleys = check.Object("enemyAlleys", EnemyAlleys);
+        var alleyCheck = check.In("enemyAlleys");
+        var alleyRules = alleyCheck.List("blocks", alleys.Blocks, (c, alley) => new AlleyRule(Block(c, alley.Column, alley.Row), c.Name("side", alley.Side)), min: 0);
+        var containerBlocks = containerCheck.List("blocks", containers.Blocks, (c, block) => block.Validate(c));
+        CheckAlleys(alleyCheck, alleyRules, containerBlocks);
         return new DistrictSpotRules
         {
             PlayerSpawnSide = spawnCheck.Name("side", spawn.Side),
             PlayerSpawnFromWall = spawnCheck.Number("fromWall", spawn.FromWall, 0f, DistrictGrid.PavementWidth),
             ContainerFromWall = containerCheck.Number("fromWall", containers.FromWall, 0f, DistrictGrid.PavementWidth),
             ContainerAlong = along.Select((a, i) => containerCheck.Number($"along[{i}]", a, -DistrictGrid.LotHalf, DistrictGrid.LotHalf)).ToArray(),
-            ContainerBlocks = containerCheck.List("blocks", containers.Blocks, (c, block) => block.Validate(c)),
+            ContainerBlocks = containerBlocks,
             BegFromWall = begCheck.Number("fromWall", begs.FromWall, 0f, DistrictGrid.PavementWidth),
             BegTowardCrossing = begCheck.Number("towardCrossing", begs.TowardCrossing, 0f, DistrictGrid.LotHalf),
             BegSpots = begCheck.List("blocks", begs.Blocks, (c, beg) => new BegSpotRule(Block(c, beg.Column, beg.Row), c.Name("side", beg.Side)), min: 0),
             Kiosks = check.List("kiosks", Kiosks, (c, kiosk) => new KioskRule(c.Pair("offset", kiosk.Offset), c.Number("yaw", kiosk.Yaw, 0f, 360f)), min: 0),
-            EnemySpawns = EnemySpawnPoints.Select((p, i) => check.Pair($"enemySpawnPoints[{i}]", p)).ToArray(),
+            AlleyWidth = alleyCheck.Number("width", alleys.Width, 3f, 8f),
+            // The alley ends at least two units short of the far side: a building closes it there.
+            AlleyDepth = alleyCheck.Number("depth", alleys.Depth, 4f, 2 * DistrictGrid.LotHalf - 2f),
+            Alleys = alleyRules,
         };
+    }
+
+    /// <summary>One alley per block, and a block with an alley keeps three walls for its containers.</summary>
+    private static void CheckAlleys(DataCheck check, IReadOnlyList<AlleyRule> alleys, IReadOnlyList<ContainerBlockRule> containers)
+    {
+        for (int i = 0; i < alleys.Count; i++)
+        {
+            if (alleys.Take(i).Any(a => a.Block == alleys[i].Block)) throw check.Fail($"blocks[{i}]", "names a block that already has an alley");
+            if (containers.FirstOrDefault(c => c.Block == alleys[i].Block) is { LootTables.Count: 4 })
+                throw check.Fail($"blocks[{i}]", "names a block with four containers, one for each wall, and the alley takes one wall");
+        }
     }
 
     internal static BlockRef Block(DataCheck check, int? column, int? row)
@@ -109,6 +137,10 @@ internal sealed record BegSpotsData(float? FromWall, float? TowardCrossing, IRea
 internal sealed record BegBlockData(int? Column, int? Row, EnumText<Side>? Side);
 
 internal sealed record KioskData(IReadOnlyList<float>? Offset, float? Yaw);
+
+internal sealed record AlleysData(float? Width, float? Depth, IReadOnlyList<AlleyBlockData?>? Blocks);
+
+internal sealed record AlleyBlockData(int? Column, int? Row, EnumText<Side>? Side);
 
 [JsonSourceGenerationOptions(
     PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,

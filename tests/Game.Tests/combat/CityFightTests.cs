@@ -1,0 +1,74 @@
+using System.Numerics;
+using Engine;
+using Engine.Navigation;
+using Vantrell.Content;
+using Vantrell.Core;
+
+namespace Vantrell.Tests.combat;
+
+/// <summary>The fight as a player meets it in the real city, driven through the joystick axes and the keys.</summary>
+public class CityFightTests
+{
+    private static void StartCity()
+    {
+        GameScenes.Register();
+        SceneManager.LoadScene(CitySceneBuilder.SceneName);
+    }
+
+    [Fact]
+    public void Walking_into_an_alley_brings_a_batch_that_the_player_beats_then_a_second_batch_beats_the_player_who_respawns_whole()
+    {
+        using var w = new GameWorld(seed: 6);
+        StartCity();
+        w.Step(2);
+        var player = World.FindWithTag(PlayerBuilder.PlayerTag)!;
+        var fight = player.GetComponent<PlayerFightController>()!;
+        var health = player.GetComponent<Health>()!;
+        var start = player.Transform.Position;
+        var spawner = World.FindObjectsOfType<EnemySpawner>()
+            .OrderBy(s => NavMesh.CalculatePath(start, s.Transform.Position).Length).First();
+        Assert.Empty(World.FindObjectsOfType<EnemyFightController>());
+
+        // Into the alley: the batch appears as the player comes near, runs out and the fight starts.
+        CityWalk.Walk(w, player.Transform, spawner.Transform.Position, () => fight.isFighting, what: "the walk into the alley");
+        var batch = spawner.spawnedEnemies.Select(e => e.GetComponent<EnemyFightController>()!).ToArray();
+        Assert.InRange(batch.Length, 1, CombatTuning.Shipped.Spawner.MaxEnemies);
+        var died = new Dictionary<EnemyFightController, float>();
+        var gone = new Dictionary<EnemyFightController, float>();
+        foreach (var enemy in batch) enemy.OnDie += e => died[e] = Time.Now;
+
+        // Standing and holding Space: every brawler of the batch goes down and is gone 1.5 s after its fall.
+        InputState.SetKey(Key.Space, true);
+        w.StepUntil(() =>
+        {
+            foreach (var enemy in batch.Where(e => e.IsDestroyed && !gone.ContainsKey(e))) gone[enemy] = Time.Now;
+            if (died.Count == batch.Length) InputState.SetKey(Key.Space, false);
+            return gone.Count == batch.Length;
+        }, maxFrames: 60 * 60);
+        Assert.False(health.IsDead);
+        Assert.True(health.GetHealthPoints() < health.GetMaxHealthPoints(), "the batch never hit back");
+        Assert.All(batch, e => Assert.InRange(gone[e] - died[e], EnemyFightController.RemovalDelay - 1e-3f, EnemyFightController.RemovalDelay + 2 * GameWorld.Dt));
+        Assert.False(fight.isFighting);
+
+        // Out of the spawner's reach and back: a new batch, and this time the player only stands there.
+        CityWalk.Walk(w, player.Transform, start, () => Vector3.Distance(player.Transform.Position, spawner.Transform.Position) > spawner.distanceToSpawn + 1f,
+            what: "the walk out of the alley");
+        w.Step(3);
+        Assert.Empty(spawner.spawnedEnemies);
+        CityWalk.Walk(w, player.Transform, spawner.Transform.Position, () => fight.isFighting, what: "the walk back into the alley");
+        Assert.NotEmpty(spawner.spawnedEnemies);
+        Assert.All(spawner.spawnedEnemies, e => Assert.DoesNotContain(e.GetComponent<EnemyFightController>(), batch));
+        w.StepUntil(() => health.IsDead, maxFrames: 60 * 120);
+        float fell = Time.Now;
+        w.Step();
+        Assert.True(fight.deathCamera!.SceneObject.ActiveSelf);
+
+        w.StepUntil(() => !health.IsDead, maxFrames: 400);
+        Assert.InRange(Time.Now - fell, PlayerFightController.RespawnDelay - 1e-3f, PlayerFightController.RespawnDelay + 2 * GameWorld.Dt);
+        Assert.Equal(start, player.Transform.Position);
+        Assert.Equal(health.GetMaxHealthPoints(), health.GetHealthPoints());
+        w.Step();
+        Assert.False(fight.deathCamera.SceneObject.ActiveSelf);
+        Assert.False(fight.isFighting);
+    }
+}
