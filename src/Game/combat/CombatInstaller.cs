@@ -15,6 +15,9 @@ public static class CombatInstaller
     /// <summary>How high the base's healing volume reaches: a character standing in it is inside.</summary>
     public const float HealingHeight = 2.5f;
 
+    /// <summary>The base's square is drawn a little above the ground; the volume's green edge lies on it.</summary>
+    private const float SquareHeight = 0.13f;
+
     public static void Install(CityContext city)
     {
         ArgumentNullException.ThrowIfNull(city);
@@ -33,7 +36,7 @@ public static class CombatInstaller
             .ToArray();
 
         var baseArea = city.Layout.BaseArea;
-        city.Healing = EnemySpawnerBuilder.BuildHealingVolume(baseArea.Center, new Vector3(baseArea.Size.X, HealingHeight, baseArea.Size.Z));
+        city.Healing = EnemySpawnerBuilder.BuildHealingVolume(baseArea.Center, new Vector3(baseArea.Size.X, HealingHeight, baseArea.Size.Z), SquareHeight, filled: false);
         city.PlayerFight = fight;
     }
 }
