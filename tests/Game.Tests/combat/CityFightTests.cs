@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
 using Engine.Navigation;
+using Vantrell.Combat;
 using Vantrell.Content;
 using Vantrell.Core;
+using Vantrell.SceneManagement;
 
 namespace Vantrell.Tests.combat;
 
@@ -70,5 +72,64 @@ public class CityFightTests
         w.Step();
         Assert.False(fight.deathCamera.SceneObject.ActiveSelf);
         Assert.False(fight.isFighting);
+    }
+
+    [Fact]
+    public void In_the_city_the_base_heals_the_hurt_player_up_to_a_maximum_its_hp_bonus_raised()
+    {
+        using var w = new GameWorld();
+        StartCity();
+        w.Step(2);
+        var player = World.FindWithTag(PlayerBuilder.PlayerTag)!;
+        var health = player.GetComponent<Health>()!;
+        var bonus = World.FindFirstObjectOfType<BonusSystem>()!;
+        Assert.Same(player.GetComponent<PlayerFightController>(), bonus.fightController);
+        Assert.Same(health, bonus.health);
+        float start = health.GetMaxHealthPoints();
+
+        // A base object with a health bonus opens: the maximum rises, the points stay.
+        var hpObject = ContentLibrary.Shipped.BaseObjects.objects.First(o => o.bonus.type == UpgradeBonusType.HP);
+        bonus.OnObjectOpenedCallback(hpObject);
+        Assert.Equal(start + hpObject.bonus.bonusAmount, health.GetMaxHealthPoints());
+        Assert.Equal(start, health.GetHealthPoints());
+
+        health.TakeDamage(null, 30f);
+        var baseArea = World.FindFirstObjectOfType<HealthRegenOnBase>()!;
+        CityWalk.Walk(w, player.Transform, baseArea.Transform.Position, () => health.GetHealthPoints() > start - 30f, maxFrames: 600, what: "the walk into the base");
+        Assert.Equal(health.GetMaxHealthPoints(), health.GetHealthPoints());
+    }
+
+    [Fact]
+    public void A_player_saved_lying_dead_comes_back_dead_in_the_next_game_and_respawns_by_the_park_with_full_health()
+    {
+        using var w = new GameWorld();
+        using var log = Log.Capture();
+        StartCity();
+        w.Step(2);
+        var player = World.FindWithTag(PlayerBuilder.PlayerTag)!;
+        var respawn = player.Transform.Position;
+        CityWalk.Walk(w, player.Transform, respawn - new Vector3(0f, 0f, 5f), () => player.Transform.Position.Z < respawn.Z - 4f, maxFrames: 300, what: "a few steps into the street");
+        player.GetComponent<Health>()!.TakeDamage(null, 1000f);
+        World.FindFirstObjectOfType<SavingWrapper>()!.Save();
+        Assert.Equal(1, log.Count("Analytics event: " + Health.PlayerDiedEvent));
+
+        w.Restart();
+        using var next = Log.Capture();
+        StartCity();
+        w.Step(2);
+        player = World.FindWithTag(PlayerBuilder.PlayerTag)!;
+        var health = player.GetComponent<Health>()!;
+        var fight = player.GetComponent<PlayerFightController>()!;
+        Assert.True(health.IsDead);
+        Assert.True(player.Transform.Position.Z < respawn.Z - 4f, "the player was not restored where it fell");
+        Assert.True(fight.deathCamera!.SceneObject.ActiveSelf);
+
+        w.StepUntil(() => !health.IsDead, maxFrames: 200);
+        Assert.Equal(respawn, player.Transform.Position);
+        Assert.Equal(health.GetMaxHealthPoints(), health.GetHealthPoints());
+        w.Step();
+        Assert.False(fight.deathCamera.SceneObject.ActiveSelf);
+        // Lying dead in a save is no new death: nothing is reported again.
+        Assert.Equal(0, next.Count("Analytics event: " + Health.PlayerDiedEvent));
     }
 }

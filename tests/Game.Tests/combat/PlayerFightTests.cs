@@ -271,4 +271,31 @@ public class PlayerFightTests
         Assert.Same(follow, brain.ActiveVirtualCamera);
         Assert.False(enemy.isFighting);
     }
+
+    [Fact]
+    public void A_long_fight_writes_its_blows_to_the_log_but_not_its_frames()
+    {
+        using var w = new GameWorld(seed: 3);
+        using var capture = Log.Capture();
+        Log.OpenFile(w.DataDir);
+        var fight = Player(Vector3.Zero, tuning: CombatTuning.Shipped.Player with { StartHealth = 1e6f });
+        var enemies = new[] { new Vector3(0f, 0f, 5f), new Vector3(4f, 0f, 3f), new Vector3(-4f, 0f, 3f) }
+            .Select((at, i) => Enemy(at, CombatTuning.Shipped.Enemy with { Health = 1e6f }, look: i)).ToArray();
+        InputState.SetKey(Key.Space, true);
+        const int frames = 60 * 50;
+        w.Step(frames);
+        InputState.SetKey(Key.Space, false);
+        Log.CloseFile();
+
+        Assert.All(enemies, e => Assert.True(e.isFighting));
+        Assert.Empty(capture.Errors);
+        string[] blows = ["Player Hit", "Enemy Hit"];
+        int events = capture.Entries.Count(e => blows.Contains(e.Message) || e.Message.StartsWith("ON trigger", StringComparison.OrdinalIgnoreCase));
+        Assert.True(events > 150, $"only {events} blows in a minute of fighting");
+        // Every frame logs the enemy count, yet the file holds a few lines per blow: the count's runs are folded.
+        Assert.True(capture.Entries.Count > frames);
+        int written = File.ReadAllLines(Path.Combine(w.DataDir, "log.txt")).Length;
+        Assert.True(written < 5 * events, $"{written} lines written for {events} blows in {frames} frames");
+        Assert.True(written < frames / 4, $"{written} lines written in {frames} frames");
+    }
 }

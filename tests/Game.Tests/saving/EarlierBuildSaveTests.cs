@@ -43,6 +43,7 @@ public class EarlierBuildSaveTests
         w.Seconds(0.5f);
         var player = World.FindWithTag("Player")!.Transform.Position;
         Assert.Equal((4.5f, -7.25f), (MathF.Round(player.X, 3), MathF.Round(player.Z, 3)));
+        Assert.Equal(87.5f, World.FindWithTag("Player")!.GetComponent<Vantrell.Core.Health>()!.GetHealthPoints());
         var store = World.FindFirstObjectOfType<PlayerResources>()!;
         Assert.Equal(130, store.GetCurrentCapacity());
         Assert.Equal(new[] { 120, 4, 3, 1, 2 },
@@ -59,13 +60,15 @@ public class EarlierBuildSaveTests
         var playerEntry = (Dictionary<string, object>)written[EarlierSave.PlayerId];
         var storeEntry = (Dictionary<string, object>)written[EarlierSave.StoreId];
         Assert.IsType<SerializableVector3>(playerEntry["CharacterController"]);
+        Assert.Equal(87.5f, Assert.IsType<float>(playerEntry["Vantrell.Core.Health"]));
         var resources = Assert.IsType<PlayerResourcesSaveInfo>(storeEntry["Vantrell.Game.PlayerResources"]);
         Assert.Equal(4, resources.resourcesSaveInfo.Single(r => r.type == "Can").amount);
 
-        // Apart from the two states the city owns, the file is what the earlier build wrote.
+        // Apart from the states the city owns, the file is what the earlier build wrote.
         foreach (var map in new[] { fixture, written })
         {
             ((Dictionary<string, object>)map[EarlierSave.PlayerId])["CharacterController"] = "owned";
+            ((Dictionary<string, object>)map[EarlierSave.PlayerId])["Vantrell.Core.Health"] = "owned";
             ((Dictionary<string, object>)map[EarlierSave.StoreId])["Vantrell.Game.PlayerResources"] = "owned";
         }
         SameGraph(fixture, written, "save");
