@@ -10,6 +10,13 @@ internal sealed class DistrictParts
 {
     public DistrictParts(DistrictPalette palette) => Palette = palette;
 
+    /// <summary>
+    /// The layer of solids that are there for the camera's see-through fader only (the awnings): taps
+    /// pass through it (<see cref="LayerMask.IgnoreRaycast"/>) and the follow camera leaves it out of its
+    /// obstacles.
+    /// </summary>
+    public const int SeeThroughLayer = LayerMask.IgnoreRaycast;
+
     public DistrictPalette Palette { get; }
 
     /// <summary>Every mesh made so far, for the scene's statistics.</summary>
