@@ -17,6 +17,12 @@ internal sealed class DistrictParts
     /// </summary>
     public const int SeeThroughLayer = LayerMask.IgnoreRaycast;
 
+    /// <summary>
+    /// No collider of <see cref="SeeThroughLayer"/> reaches below this height: bodies are pushed out of
+    /// every solid, and the tallest character stands just over two metres.
+    /// </summary>
+    public const float OverheadClearance = 2.1f;
+
     public DistrictPalette Palette { get; }
 
     /// <summary>Every mesh made so far, for the scene's statistics.</summary>
