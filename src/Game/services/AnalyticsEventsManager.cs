@@ -83,10 +83,12 @@ public class AnalyticsEventsManager : Behaviour, ISaveable
     /// <remarks>
     /// The resource update is joined here with the others, not once on creation: leaving it on disable
     /// and never joining it again would lose every loot event after the manager was switched off once.
+    /// It is joined on the store that lives through the run: when the city loads a second time, the
+    /// store it builds is a copy that destroys itself, and the one from the first load goes on.
     /// </remarks>
     protected override void OnEnable()
     {
-        _joinedStore = playerResources;
+        _joinedStore = playerResources is null ? null : Singleton<PlayerResources>.Instance;
         if (_joinedStore is not null) _joinedStore.OnResourceUpdate += OnResourceUpdateCallback;
         _joinedFirstTarget = firstMoveTarget;
         if (_joinedFirstTarget is not null) _joinedFirstTarget.OnTrigger += OnFirstMoveTargetCallback;

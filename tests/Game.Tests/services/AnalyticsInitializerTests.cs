@@ -40,10 +40,12 @@ public class AnalyticsInitializerTests
         Assert.Empty(events);
     }
 
+    /// <summary>The intro's initializer lives on into the city, whose own starts nothing: the start-up is sent once a run.</summary>
     [Fact]
-    public void The_first_initializer_is_shared_and_survives_a_scene_load()
+    public void The_first_initializer_is_shared_survives_a_scene_load_and_alone_starts_the_platform()
     {
         using var w = new GameWorld();
+        var events = RecordAnalytics();
         SceneManager.Register(0, "intro", () => new SceneObject("Analytics").AddComponent<AnalyticsInitializer>());
         SceneManager.Register(1, "city", () => new SceneObject("Analytics").AddComponent<AnalyticsInitializer>());
         SceneManager.LoadScene(0);
@@ -51,8 +53,14 @@ public class AnalyticsInitializerTests
         var first = AnalyticsInitializer.Instance;
         Assert.NotNull(first);
         SceneManager.LoadScene(1);
-        w.Step(2);
+        w.StepUntil(() => first!.IsInitialized, waitForThreads: true);
+        for (int i = 0; i < 20; i++)
+        {
+            w.Step();
+            Thread.Sleep(1);
+        }
         Assert.Same(first, AnalyticsInitializer.Instance);
         Assert.False(first!.IsDestroyed);
+        lock (events) Assert.Equal(new[] { "FIRST_SESSION_STARTED", "AnalyticsInitialized", "TEST_PARAM_EVENT" }, events);
     }
 }
