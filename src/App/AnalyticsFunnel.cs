@@ -10,7 +10,7 @@ internal sealed record FunnelStep(string Step, string Event, long Events, int Se
 internal sealed record FunnelResult(int Sessions, IReadOnlyList<FunnelStep> Steps, long MinutesPlayed, long EventCount, DateTimeOffset? From, DateTimeOffset? To);
 
 /// <summary>
-/// Counts the analytics events into the steps a new player goes through: runs of the game, the city,
+/// Counts the analytics events into the steps a new player goes through: runs of the game, the intro, the city,
 /// the tutorial's walk, the first loot, the quests, the loot for the first two base upgrades, every
 /// base object opened (in the order they were first opened), a full load, deaths and the minutes
 /// played in the city. A session is a run of the game, told by its session id; lines written before
@@ -25,6 +25,7 @@ internal sealed class AnalyticsFunnel
     private static readonly (string Step, string Event)[] StepsBefore =
     [
         ("First launch on this machine", "FIRST_SESSION_STARTED"),
+        ("Intro began loading the city", IntroEvents.MainSceneLoadStartedEvent),
         ("City loaded", AnalyticsEventsManager.SecondSceneLoadedEvent),
         ("Walking message closed", AnalyticsEventsManager.MoveDoneEvent),
         ("First move point", AnalyticsEventsManager.FirstMovePointEvent),

@@ -49,7 +49,7 @@ public class AnalyticsToolTests
         // (step, events, sessions): four sessions, two of them from before the file kept session ids.
         (string Step, long Events, int Sessions)[] expected =
         [
-            ("First launch on this machine", 1, 1), ("City loaded", 3, 3), ("Walking message closed", 1, 1),
+            ("First launch on this machine", 1, 1), ("Intro began loading the city", 1, 1), ("City loaded", 3, 3), ("Walking message closed", 1, 1),
             ("First move point", 2, 1), ("Second move point", 0, 0), ("First loot", 2, 2), ("First quest done", 1, 1),
             ("First resource quest done", 1, 1), ("Second resource quest done", 0, 0), ("Loot for the first base upgrade", 0, 0),
             ("Loot for the second base upgrade", 0, 0), ("Resources given to the base", 2, 1),
