@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Vantrell.Services;
 using static Vantrell.Tests.StoreFixture;
@@ -22,6 +23,30 @@ public class AnalyticsInitializerTests
         World.DestroyImmediate(analytics.SceneObject);
         ReadyAnalytics(w);
         Assert.Equal(new[] { "AnalyticsInitialized", "TEST_PARAM_EVENT" }, events);
+    }
+
+    /// <summary>The game runs with invariant globalization, so the player's culture is made here: its long date pattern is what counts.</summary>
+    [Fact]
+    public void The_test_event_carries_the_long_date_in_the_current_culture()
+    {
+        using var w = new GameWorld();
+        var culture = CultureInfo.CurrentCulture;
+        string? sent = null;
+        AnalyticsService.EventLogged += (name, parameter, value) => { if (name == "TEST_PARAM_EVENT" && parameter == "START_TIME") sent = value; };
+        var players = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        players.DateTimeFormat.LongDatePattern = "dddd d. MMMM yyyy '(long)'";
+        try
+        {
+            CultureInfo.CurrentCulture = players;
+            var before = DateTime.Now;
+            ReadyAnalytics(w);
+            // Either day, should the test run across midnight.
+            Assert.Contains(sent, new[] { before, DateTime.Now }.Select(d => d.ToString("dddd d. MMMM yyyy '(long)'", CultureInfo.InvariantCulture)));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
     }
 
     [Fact]
