@@ -18,7 +18,7 @@ namespace Vantrell.Host;
 internal static class AnalyticsPreviewScene
 {
     public const string SceneName = "analytics_preview";
-    public const int BuildIndex = 61;
+    public const int BuildIndex = Vantrell.Content.SceneIndex.AnalyticsPreview;
 
     public static readonly Vector3 BaseSpot = new(22f, 0f, -20f);
     public static readonly Vector3 BoxBinSpot = new(-12f, 0f, 0f);
