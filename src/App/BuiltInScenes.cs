@@ -30,6 +30,7 @@ internal static class BuiltInScenes
         SceneManager.Register(Vantrell.Content.FightPreviewScene.BuildIndex, Vantrell.Content.FightPreviewScene.SceneName, Vantrell.Content.FightPreviewScene.Build);
         SceneManager.Register(Vantrell.Game.SellingPreviewScene.BuildIndex, Vantrell.Game.SellingPreviewScene.SceneName, Vantrell.Game.SellingPreviewScene.Build);
         SceneManager.Register(Vantrell.Content.StreetPreviewScene.BuildIndex, Vantrell.Content.StreetPreviewScene.SceneName, Vantrell.Content.StreetPreviewScene.Build);
+        SceneManager.Register(Vantrell.Content.CompoundPreviewScene.BuildIndex, Vantrell.Content.CompoundPreviewScene.SceneName, Vantrell.Content.CompoundPreviewScene.Build);
     }
 
     /// <summary>The scene named or numbered by <paramref name="nameOrIndex"/>, or null when there is none.</summary>
