@@ -29,7 +29,7 @@ public static class CompoundPreviewScene
     public static readonly Vector3 CompoundCentre = new(0f, 0f, 16f);
 
     /// <summary>Half the side of the square lot the yard stands on.</summary>
-    public const float LotHalfSize = 40f;
+    public const float LotHalfSize = 60f;
 
     public static void Build() => BuildScene();
 

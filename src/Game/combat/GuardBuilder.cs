@@ -18,7 +18,7 @@ public sealed record GuardTuning(
     float Damage = 5f,
     float TimeBetweenAttacks = 1.5f,
     float AttackRange = 1.6f,
-    float RunSpeed = 4.6f,
+    float RunSpeed = 4.2f,
     float PatrolSpeedFraction = 0.3f,
     float ChaseDistance = 5f);
 
@@ -27,8 +27,8 @@ public sealed record ThrowerTuning(
     float Health = 40f,
     float Damage = 6f,
     float TimeBetweenThrows = 2.4f,
-    float ThrowRange = 13f,
-    float ChaseDistance = 12f,
+    float ThrowRange = 16f,
+    float ChaseDistance = 15f,
     float MissileSpeed = 7f,
     float MissileLifeTime = 4f);
 
