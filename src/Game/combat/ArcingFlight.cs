@@ -13,7 +13,10 @@ public class ArcingFlight : Behaviour
     public Projectile? projectile;
 
     /// <summary>The arc's height over the line at its middle, per unit of the whole distance.</summary>
-    public float heightPerUnit = 0.22f;
+    public float heightPerUnit = 0.12f;
+
+    /// <summary>The highest the arc rises, however long the throw (a chase makes the way longer as it goes).</summary>
+    public float maxHeight = 1.2f;
 
     public Vector3 tumbleDegreesPerSecond = new(540f, 0f, 160f);
 
@@ -34,7 +37,7 @@ public class ArcingFlight : Behaviour
         float left = Vector3.Distance(missile, projectile.GetAimLocation());
         float whole = travelled + left;
         float t = whole > 1e-4f ? travelled / whole : 1f;
-        float height = heightPerUnit * whole * 4f * t * (1f - t);
+        float height = MathF.Min(heightPerUnit * whole, maxHeight) * 4f * t * (1f - t);
         Transform.Position = missile + Vector3.UnitY * height;
         _spin += tumbleDegreesPerSecond * Time.DeltaTime;
         Transform.Rotation = MathEx.Euler(_spin.X % 360f, _spin.Y % 360f, _spin.Z % 360f);

@@ -156,6 +156,8 @@ public static class CompoundBuilder
             leafMesh.CastShadows = false;
         }
         var board = Part(root, "GateSign", PrimitiveShape.Box, new Vector3(0f, 3.35f, front), new Vector3(CompoundPlan.GateWidth + 0.4f, 0.6f, 0.08f), Color.FromHex("#E3C04A"));
+        // Solid only so the see-through fader finds it when it comes between the camera and the player.
+        board.AddComponent<BoxCollider>().Size = Vector3.One;
         var canvas = UIFactory.CreateWorldCanvas("GateSignText", board.Transform, 0f, new Vector2(2.6f, 0.45f), pixelsPerUnit: 200f);
         canvas.Transform.SetParent(root.Transform, keepWorldPosition: true);
         canvas.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;

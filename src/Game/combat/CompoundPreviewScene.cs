@@ -58,6 +58,8 @@ public static class CompoundPreviewScene
         var parts = new CompoundParts(content.Table(LootTableId), content, ContainerBuilder.FlyingItemTemplates(), GuardBuilder.Templates());
         var compound = CompoundBuilder.Build("Scrapyard", plan, parts);
         var fader = OccluderFaderBuilder.Attach(camera, player);
+        // Only scenery fades: a guard between the camera and the player stays as it is.
+        fader.occluderMask &= ~(1 << StreetPeople.Layer);
         Billboards.AttachToWorldCanvases();
         return new CompoundPreview(player, fight, hud, compound, fader);
     }

@@ -140,18 +140,38 @@ public static class GuardBuilder
 
         var look = Child(root, "BottleBody");
         var glass = Child(look, "Glass");
-        glass.Transform.LocalScale = new Vector3(0.13f, 0.14f, 0.13f);
-        FightParts.Renderer(glass, PrimitiveShape.Cylinder, Color.FromHex("#6B3F1D"));
+        glass.Transform.LocalScale = new Vector3(0.17f, 0.18f, 0.17f);
+        FightParts.Renderer(glass, PrimitiveShape.Cylinder, Color.FromHex("#7A4A22"));
         var neck = Child(look, "Neck");
-        neck.Transform.LocalPosition = new Vector3(0f, 0.19f, 0f);
-        neck.Transform.LocalScale = new Vector3(0.05f, 0.07f, 0.05f);
+        neck.Transform.LocalPosition = new Vector3(0f, 0.25f, 0f);
+        neck.Transform.LocalScale = new Vector3(0.07f, 0.09f, 0.07f);
         FightParts.Renderer(neck, PrimitiveShape.Cylinder, Color.FromHex("#5A3418"));
+        var label = Child(look, "Label");
+        label.Transform.LocalScale = new Vector3(0.175f, 0.08f, 0.175f);
+        FightParts.Renderer(label, PrimitiveShape.Cylinder, Color.FromHex("#E9DFC4"));
         var arc = look.AddComponent<ArcingFlight>();
         arc.projectile = projectile;
+        BuildTrail(look);
 
         projectile.destroyOnHit = [look];
         projectile.hitEffect = ShatterTemplate();
         return projectile;
+    }
+
+    /// <summary>A short streak of grit behind the flying bottle, so it reads against the ground from afar.</summary>
+    private static void BuildTrail(SceneObject body)
+    {
+        var trail = Child(body, "Trail");
+        var fx = trail.AddComponent<ParticleEffect>();
+        fx.EmissionRate = 45f;
+        fx.Spread = 12f;
+        fx.StartSpeed = 0.3f;
+        fx.Lifetime = 0.35f;
+        fx.StartSize = 0.14f;
+        fx.EndSize = 0.04f;
+        fx.StartColor = new Color(1f, 0.95f, 0.8f, 0.8f);
+        fx.EndColor = new Color(0.7f, 0.65f, 0.55f, 0f);
+        fx.Gravity = new Vector3(0f, -1f, 0f);
     }
 
     /// <summary>Shards and a puff where a bottle strikes; gone by itself shortly after.</summary>
@@ -214,6 +234,8 @@ public static class GuardBuilder
     {
         var root = World.CreateTemplate(name);
         root.Tag = GuardTag;
+        // The characters' layer: the follow camera looks past a guard instead of pulling in, and the see-through fader can leave it alone.
+        root.Layer = StreetPeople.Layer;
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
