@@ -12,14 +12,13 @@ namespace Vantrell.Control;
 /// <see cref="chaseDistance"/> and for <see cref="agroCooldownTime"/> seconds after being alerted;
 /// aggravated, it goes for the player with its <see cref="Fighter"/>, and while it sees the player
 /// itself (nearer than <see cref="chaseDistance"/>) it alerts every guard within
-/// <see cref="shoutDistance"/>, itself included: so it keeps after a player who slips away for the
-/// alert's span, and guards alerting each other never keep a whole yard on the chase for good.
-/// Otherwise it walks its <see cref="patrolPath"/> at a stroll: to the
-/// current waypoint, and on to the next once there (a path of one waypoint is a post it keeps to;
-/// a guard without a path keeps to the place it was created). A guard whose fighter its group has
-/// switched off keeps to its rounds. A dead guard does nothing at all, its timer included.
-/// The object also carries a <see cref="Fighter"/>, a <see cref="Health"/>, a <see cref="Mover"/>
-/// and an <see cref="ActionScheduler"/>.
+/// <see cref="shoutDistance"/>, itself included. So it keeps after a player who slips away for the
+/// alert's span, and guards alerting one another never keep a whole yard on the chase for good.
+/// Otherwise it strolls its <see cref="patrolPath"/>: to the current waypoint, and on to the next
+/// once there (a path of one waypoint is a post it keeps to; a guard without a path keeps to the
+/// place it was created). A guard whose fighter its group has switched off keeps to its rounds. A
+/// dead guard does nothing at all, its timer included. The object also carries a
+/// <see cref="Fighter"/>, a <see cref="Health"/>, a <see cref="Mover"/> and an <see cref="ActionScheduler"/>.
 /// </summary>
 public class AIController : Behaviour
 {
