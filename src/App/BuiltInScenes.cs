@@ -35,6 +35,7 @@ internal static class BuiltInScenes
         // The quest chain and the tutorial on a plain yard: at the looting quest, and at the tutorial's messages.
         SceneManager.Register(Vantrell.Content.QuestsPreviewScene.QuestsBuildIndex, Vantrell.Content.QuestsPreviewScene.QuestsSceneName, Vantrell.Content.QuestsPreviewScene.BuildQuests);
         SceneManager.Register(Vantrell.Content.QuestsPreviewScene.TutorialBuildIndex, Vantrell.Content.QuestsPreviewScene.TutorialSceneName, Vantrell.Content.QuestsPreviewScene.BuildTutorial);
+        SceneManager.Register(Vantrell.Content.CompoundPreviewScene.BuildIndex, Vantrell.Content.CompoundPreviewScene.SceneName, Vantrell.Content.CompoundPreviewScene.Build);
     }
 
     /// <summary>The scene named or numbered by <paramref name="nameOrIndex"/>, or null when there is none.</summary>
