@@ -5,6 +5,9 @@ internal static class FuzzCommand
 {
     public static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(1);
 
+    /// <summary>How long a hung input is given to finish before its thread is left behind.</summary>
+    public static readonly TimeSpan GiveUpAfter = TimeSpan.FromSeconds(30);
+
     public static int Run(CommandLine line, TextWriter output)
     {
         int count = line.Int("--count", 10_000, 1, int.MaxValue);
@@ -23,7 +26,7 @@ internal static class FuzzCommand
         }
         output.WriteLine($"Running {count:N0} inputs (findings go to {folder})...");
         var findings = new FindingsFolder(folder);
-        var figures = new FuzzRunner(target, findings, HangLimit).Run(new Mutator(target, seed), count,
+        var figures = new FuzzRunner(target, findings, HangLimit, GiveUpAfter).Run(new Mutator(target, seed), count,
             f => output.WriteLine($"  {f.All.Inputs:N0} inputs, {f.All.Crashes} crashes, {f.All.Hangs} hangs, {f.All.ReaderFaults} reader faults"));
         output.WriteLine(figures.Report(target.Name, target.Seeds.Select(s => s.Name), seed, folder));
         return figures.Found == 0 ? 0 : 1;

@@ -8,14 +8,12 @@ internal readonly record struct InputResult(FuzzOutcome? Outcome, Exception? Cra
 /// <summary>
 /// Runs the inputs one at a time on a worker thread, watched from the calling thread: an input that
 /// takes longer than the hang limit is kept as a hang; one that still has not finished after
-/// <see cref="GiveUpAfter"/> is left on its thread (nothing stops a thread in .NET) and a new worker
-/// takes the next input, at most <see cref="MaxStuckWorkers"/> times before the run stops early.
+/// <paramref name="giveUpAfter"/> is left on its thread (nothing stops a thread in .NET) and a new
+/// worker takes the next input, at most <see cref="MaxStuckWorkers"/> times before the run stops early.
 /// </summary>
-internal sealed class FuzzRunner(IFuzzTarget target, FindingsFolder findings, TimeSpan hangLimit)
+internal sealed class FuzzRunner(IFuzzTarget target, FindingsFolder findings, TimeSpan hangLimit, TimeSpan giveUpAfter)
 {
     public const int MaxStuckWorkers = 4;
-
-    public static readonly TimeSpan GiveUpAfter = TimeSpan.FromSeconds(30);
 
     public FuzzFigures Run(Mutator mutator, int count, Action<FuzzFigures>? progress = null)
     {
@@ -30,7 +28,7 @@ internal sealed class FuzzRunner(IFuzzTarget target, FindingsFolder findings, Ti
             {
                 figures.Hung(input, stuck: false);
                 findings.Keep("hang", input, $"took longer than {hangLimit.TotalSeconds} s");
-                result = worker.Wait(GiveUpAfter - hangLimit);
+                result = worker.Wait(giveUpAfter - hangLimit);
                 if (result is null)
                 {
                     figures.Hung(input, stuck: true);

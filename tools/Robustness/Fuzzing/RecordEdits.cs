@@ -26,7 +26,11 @@ internal sealed class RecordEdits(Random random)
         switch (random.Next(9))
         {
             case 0 or 1 or 2:
+                var current = slot.Get();
                 var value = OddValue(slot.Declared);
+                // An odd value can be the one already there (a flag that was set): draw again a few times.
+                for (int tries = 0; tries < 4 && Equals(value, current); tries++) value = OddValue(slot.Declared);
+                if (Equals(value, current)) return null;
                 slot.Set(value);
                 return $"{slot.Path} = {Describe(value)}";
             case 3:
@@ -72,7 +76,7 @@ internal sealed class RecordEdits(Random random)
         object value = shared.Get()!;
         var places = random.Next(3) == 0
             ? Slots(value).Where(s => s.Declared.IsInstanceOfType(value)).ToArray()
-            : slots.Where(s => s != shared && s.Declared.IsInstanceOfType(value)).ToArray();
+            : slots.Where(s => s != shared && s.Declared.IsInstanceOfType(value) && !ReferenceEquals(s.Get(), value)).ToArray();
         if (places.Length == 0) return null;
         var place = places[random.Next(places.Length)];
         place.Set(value);

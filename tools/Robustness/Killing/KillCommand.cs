@@ -32,9 +32,10 @@ internal static class KillCommand
         int seed = line.Int("--seed", 1, int.MinValue, int.MaxValue);
         int maxDelay = line.Int("--max-delay-ms", 1000, 1, 600_000);
         string game = line.Text("--game") ?? BuiltGame();
-        string folder = Path.GetFullPath(line.Text("--data-dir") ?? Directory.CreateTempSubdirectory("vantrell-kill").FullName);
+        string? given = line.Text("--data-dir");
         line.RefuseUnread();
         if (!File.Exists(game)) throw new CommandLineException($"There is no game at {game}: build it first (dotnet build), or name it with --game.");
+        string folder = Path.GetFullPath(given ?? Directory.CreateTempSubdirectory("vantrell-kill").FullName);
         Directory.CreateDirectory(folder);
 
         string replay = Path.Combine(Path.GetTempPath(), $"vantrell-kill-replay-{Environment.ProcessId}.jsonl");
@@ -54,7 +55,10 @@ internal static class KillCommand
             FinalStart(game, folder, figures, output);
             figures.Elapsed = clock.Elapsed;
             output.WriteLine(figures.Report(seed, folder));
-            return figures.Faults.Count == 0 ? 0 : 1;
+            if (figures.Faults.Count > 0) return 1;
+            // A folder of the tool's own goes when nothing was found; one that shows a fault stays for a look.
+            if (given is null) Directory.Delete(folder, recursive: true);
+            return 0;
         }
         finally
         {
