@@ -75,6 +75,8 @@ internal static class FolderCheck
 
     public static FolderVerdict Check(string folder, FolderSnapshot before, DateTime runStartUtc)
     {
+        // Before the files are read: reading an unusable settings file keeps it aside too, as the game does.
+        var setAside = SetAsideFiles(folder).Where(a => !before.SetAside.Contains(a)).ToArray();
         var names = CheckedFiles(folder).Select(Path.GetFileName).Concat(before.Files.Keys).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal);
         var files = names.Select(name => name == Settings.FileName
             ? CheckSettings(folder, before.Files.GetValueOrDefault(name!))
@@ -87,7 +89,6 @@ internal static class FolderCheck
             bool staleAtStart = temporary.LastWriteTimeUtc <= runStartUtc - AtomicFile.StaleAfter - ClockSlack;
             (staleAtStart ? left : pending).Add(temporary.Name);
         }
-        var setAside = SetAsideFiles(folder).Where(a => !before.SetAside.Contains(a)).ToArray();
         return new FolderVerdict(files, left, pending, setAside);
     }
 

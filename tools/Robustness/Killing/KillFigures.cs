@@ -23,7 +23,7 @@ internal sealed class KillFigures
 
     public IReadOnlyList<string> Faults => _faults;
 
-    public int Unreadable => _saves[FileState.Unreadable] + _settings[FileState.Unreadable] + SetAside;
+    public int Unreadable => _saves[FileState.Unreadable] + _settings[FileState.Unreadable];
 
     /// <summary>Adds the verdict after one run; returns the faults it found, already counted.</summary>
     public IReadOnlyList<string> Add(string run, FolderVerdict verdict, IReadOnlyList<string> errorLines, bool finalStart)
@@ -54,7 +54,7 @@ internal sealed class KillFigures
         text.AppendLine(c, $"kill test: seed {seed}, data folder {folder}");
         text.AppendLine(c, $"  kills:                 {Kills,7:N0}   ({EarlyKills:N0} of them before the first save started)");
         text.AppendLine(c, $"  files checked:         {FilesChecked,7:N0}   (every save file and settings.json after each kill and after the last start)");
-        text.AppendLine(c, $"  unreadable files:      {Unreadable,7:N0}   (kept aside by the game: {SetAside:N0})");
+        text.AppendLine(c, $"  unreadable files:      {Unreadable,7:N0}   (and kept aside as unreadable by the game during a run: {SetAside:N0})");
         text.AppendLine(c, $"  save files:            old {_saves[FileState.Old]:N0}, new {_saves[FileState.New]:N0}, none yet {_saves[FileState.None]:N0}, lost {_saves[FileState.Lost]:N0}, other state {_saves[FileState.WrongState]:N0}");
         text.AppendLine(c, $"  settings.json:         old {_settings[FileState.Old]:N0}, new {_settings[FileState.New]:N0}, none yet {_settings[FileState.None]:N0}, lost {_settings[FileState.Lost]:N0}, other state {_settings[FileState.WrongState]:N0}");
         text.AppendLine(c, $"  temporaries left:      {TemporariesLeft,7:N0}   ({_temporariesSeen.Count:N0} left by kills, each to be removed by the first start a minute later)");
