@@ -23,9 +23,9 @@ public sealed class FuzzInputTests : IDisposable
         Assert.All(Saves.Value, s => Assert.Equal(FuzzVerdict.Accepted, target.Run(s.Bytes).Verdict));
 
         var held = new HashSet<Type>();
-        Collect(target.Graph(Saves.Value.Single(s => s.Name == "every record kind").Bytes), held);
+        Collect(SaveReaderTarget.Graph(Saves.Value.Single(s => s.Name == "every record kind").Bytes), held);
         Assert.Superset(SaveRecordTypes.All.ToHashSet(), held);
-        Assert.Contains(typeof(SerializableVector3), Collect(target.Graph(Saves.Value.Single(s => s.Name == "fresh city").Bytes), []));
+        Assert.Contains(typeof(SerializableVector3), Collect(SaveReaderTarget.Graph(Saves.Value.Single(s => s.Name == "fresh city").Bytes), []));
     }
 
     [Fact]

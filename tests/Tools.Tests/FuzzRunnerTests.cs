@@ -20,9 +20,7 @@ public sealed class FuzzRunnerTests : IDisposable
         public FuzzOutcome Run(byte[] input) =>
             _next++ < 0 ? new FuzzOutcome(FuzzVerdict.Accepted, null, "seed") : script[_next - 1]();
 
-        public Dictionary<string, object>? Graph(byte[] valid) => null;
-
-        public byte[]? Write(Dictionary<string, object> graph) => null;
+        public (byte[] Bytes, string What)? RecordEdit(byte[] valid, Random random) => null;
     }
 
     [Fact]

@@ -35,6 +35,9 @@ internal sealed class FuzzFigures(IReadOnlyDictionary<SeedFile, string?> seedCon
 
     public (long Bytes, int Index) LargestAllocation { get; private set; }
 
+    /// <summary>The slowest input and the one that allocated most, kept for a look at the end.</summary>
+    public (FuzzInput? Slowest, FuzzInput? Largest) Extremes { get; private set; }
+
     public long PeakWorkingSet { get; private set; }
 
     public TimeSpan Elapsed { get; private set; }
@@ -43,8 +46,16 @@ internal sealed class FuzzFigures(IReadOnlyDictionary<SeedFile, string?> seedCon
 
     public void Add(FuzzInput input, InputResult result)
     {
-        if (result.Time > Slowest.Time) Slowest = (result.Time, input.Index);
-        if (result.Allocated > LargestAllocation.Bytes) LargestAllocation = (result.Allocated, input.Index);
+        if (result.Time > Slowest.Time)
+        {
+            Slowest = (result.Time, input.Index);
+            Extremes = Extremes with { Slowest = input };
+        }
+        if (result.Allocated > LargestAllocation.Bytes)
+        {
+            LargestAllocation = (result.Allocated, input.Index);
+            Extremes = Extremes with { Largest = input };
+        }
         foreach (var tally in Tallies(input))
         {
             tally.Inputs++;

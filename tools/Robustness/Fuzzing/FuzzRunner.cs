@@ -45,6 +45,8 @@ internal sealed class FuzzRunner(IFuzzTarget target, FindingsFolder findings, Ti
             if (progress is not null && (i + 1) % 10_000 == 0) progress(figures);
         }
         figures.Finish(clock.Elapsed);
+        if (figures.Extremes.Slowest is { } slowest) findings.Keep("slowest", slowest, $"the slowest input: {figures.Slowest.Time.TotalMilliseconds:F1} ms");
+        if (figures.Extremes.Largest is { } largest) findings.Keep("largest", largest, $"allocated the most: {figures.LargestAllocation.Bytes:N0} bytes");
         return figures;
     }
 

@@ -30,10 +30,6 @@ internal readonly record struct FuzzOutcome(FuzzVerdict Verdict, string? Detail,
 /// input does to it. An exception that escapes <see cref="Run"/> is a crash: <see cref="Run"/> catches
 /// only what the game catches around the same calls.
 /// </summary>
-/// <remarks>
-/// The save files are the one reader today. The slot inventory's own file ("save.dat") gets a target
-/// of its own here once the game reads it: its seeds and its reader, nothing else changes.
-/// </remarks>
 internal interface IFuzzTarget
 {
     string Name { get; }
@@ -42,11 +38,11 @@ internal interface IFuzzTarget
 
     FuzzOutcome Run(byte[] input);
 
-    /// <summary>The graph a valid seed reads as, for record-level edits; null when the target has no such graph.</summary>
-    Dictionary<string, object>? Graph(byte[] valid);
-
-    /// <summary>The bytes of an edited graph; null when the graph cannot be written.</summary>
-    byte[]? Write(Dictionary<string, object> graph);
+    /// <summary>
+    /// A record-level edit of a valid file: what it holds changed and written again as the game writes
+    /// it, so the stream is well formed. Null when the edit came to nothing.
+    /// </summary>
+    (byte[] Bytes, string What)? RecordEdit(byte[] valid, Random random);
 }
 
 /// <summary>
@@ -91,13 +87,16 @@ internal sealed class SaveReaderTarget(IReadOnlyList<SeedFile> seeds) : IFuzzTar
         return new FuzzOutcome(FuzzVerdict.Accepted, null, Convert.ToHexString(SHA256.HashData(written)));
     }
 
-    public Dictionary<string, object>? Graph(byte[] valid) => SaveFileReader.Read(valid, Source).SaveMap;
+    /// <summary>The save map a valid save reads as, for tools that look into it.</summary>
+    public static Dictionary<string, object>? Graph(byte[] valid) => SaveFileReader.Read(valid, Source).SaveMap;
 
-    public byte[]? Write(Dictionary<string, object> graph)
+    public (byte[] Bytes, string What)? RecordEdit(byte[] valid, Random random)
     {
+        // A fresh graph each time: the edit changes it in place.
+        if (Graph(valid) is not { } graph || new RecordEdits(random).Apply(graph) is not { } what) return null;
         try
         {
-            return SaveFileWriter.Write(graph);
+            return (SaveFileWriter.Write(graph), what);
         }
         catch (SaveFileException)
         {

@@ -20,14 +20,12 @@ internal sealed class Mutator
     private readonly IFuzzTarget _target;
     private readonly Random _random;
     private readonly ByteEdits _bytes;
-    private readonly RecordEdits _records;
 
     public Mutator(IFuzzTarget target, int seed)
     {
         _target = target;
         _random = new Random(seed);
         _bytes = new ByteEdits(_random);
-        _records = new RecordEdits(_random);
     }
 
     public FuzzInput Next(int index)
@@ -38,10 +36,10 @@ internal sealed class Mutator
         var edits = new List<string>();
         byte[] bytes = seed.Bytes;
         int byteEdits = _random.Next(100) switch { < 60 => 1, < 85 => 2, _ => 3 };
-        if (_random.Next(4) == 0 && RecordEdit(seed.Bytes) is { } edited)
+        if (_random.Next(4) == 0 && _target.RecordEdit(seed.Bytes, _random) is { } edited)
         {
             kinds.Add(MutationKind.RecordEdit);
-            edits.Add(edited.What);
+            edits.Add("record edit: " + edited.What);
             bytes = edited.Bytes;
             byteEdits = _random.Next(10) < 3 ? 1 : 0;
         }
@@ -54,12 +52,5 @@ internal sealed class Mutator
             bytes = changed;
         }
         return new FuzzInput(index, seed, kinds, edits, bytes);
-    }
-
-    private (byte[] Bytes, string What)? RecordEdit(byte[] valid)
-    {
-        // A fresh graph each time: the edit changes it in place.
-        if (_target.Graph(valid) is not { } graph || _records.Apply(graph) is not { } what) return null;
-        return _target.Write(graph) is { } written ? (written, "record edit: " + what) : null;
     }
 }

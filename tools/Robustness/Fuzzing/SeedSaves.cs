@@ -28,12 +28,10 @@ internal static class SeedSaves
         new SeedFile("earlier build", EarlierBuildSave()),
     ];
 
-    /// <summary>A valid save file of the player's own, refused with the reason when the game cannot read it.</summary>
+    /// <summary>A save file or save.dat of the player's own; whether the game reads it is checked with the other valid files.</summary>
     public static SeedFile FromFile(string path)
     {
         var bytes = SaveFileReader.ReadFileBytes(path, out string? error) ?? throw new CommandLineException(error!);
-        var read = SaveFileReader.Read(bytes, path);
-        if (!read.Succeeded) throw new CommandLineException($"--save needs a file the game reads: {read.Error}");
         return new SeedFile(Path.GetFileName(path), bytes);
     }
 
