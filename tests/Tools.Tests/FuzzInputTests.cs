@@ -28,10 +28,24 @@ public sealed class FuzzInputTests : IDisposable
         Assert.Contains(typeof(SerializableVector3), Collect(SaveReaderTarget.Graph(Saves.Value.Single(s => s.Name == "fresh city").Bytes), []));
     }
 
+    private static IFuzzTarget Target(string name) =>
+        name == "saves" ? new SaveReaderTarget(Saves.Value) : new SlotInventoryTarget(Content.ContentLibrary.Shipped.Items, []);
+
+    public static TheoryData<string> Targets() => new() { "saves", "inventory" };
+
     [Fact]
-    public void The_same_seed_makes_the_same_inputs_so_a_finding_can_be_made_again()
+    public void The_slot_inventory_files_read_and_one_holds_every_item()
     {
-        var target = new SaveReaderTarget(Saves.Value);
+        var target = (SlotInventoryTarget)Target("inventory");
+        Assert.All(target.Seeds, s => Assert.Equal(FuzzVerdict.Accepted, target.Run(s.Bytes).Verdict));
+        Assert.Equal($"{Content.ContentLibrary.Shipped.Items.Count} entries", target.Run(target.Seeds.Single(s => s.Name == "every item").Bytes).Detail);
+    }
+
+    [Theory]
+    [MemberData(nameof(Targets))]
+    public void The_same_seed_makes_the_same_inputs_so_a_finding_can_be_made_again(string name)
+    {
+        var target = Target(name);
         var first = new Mutator(target, 77);
         var second = new Mutator(target, 77);
         for (int i = 0; i < 300; i++)
@@ -42,10 +56,11 @@ public sealed class FuzzInputTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_record_edit_changes_what_the_save_holds_in_a_stream_that_is_still_well_formed()
+    [Theory]
+    [MemberData(nameof(Targets))]
+    public void A_record_edit_changes_what_the_file_holds_in_a_stream_that_is_still_well_formed(string name)
     {
-        var target = new SaveReaderTarget(Saves.Value);
+        var target = Target(name);
         var mutator = new Mutator(target, 3);
         var edited = Enumerable.Range(0, 400).Select(mutator.Next).Where(i => i.Kinds is [MutationKind.RecordEdit]).ToArray();
 
