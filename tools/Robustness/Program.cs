@@ -7,11 +7,12 @@ namespace Vantrell.Robustness;
 internal static class Program
 {
     public const string Usage = """
-        Usage: Vantrell.Robustness fuzz [--count N] [--seed S] [--out DIR] [--save FILE]...
-                 mutates valid saves N times (default 10000) and runs each input through the game's
-                 save reader and the save tool's dump and check; keeps crashes, hangs and reader
-                 faults in DIR; prints inputs, crashes, hangs, peak memory, accepted inputs and time.
-                 --save adds a valid save file of your own to the ones the inputs are made from.
+        Usage: Vantrell.Robustness fuzz [--count N] [--seed S] [--target saves|inventory|both] [--out DIR] [--save FILE]...
+                 mutates valid files N times (default 10000) for each reader (the save files, the
+                 slot inventory's save.dat; default both) and runs each input through the game's
+                 reader and the save tool's dump and check; keeps crashes, hangs and reader faults
+                 in DIR; prints inputs, crashes, hangs, peak memory, accepted inputs and time.
+                 --save adds a valid file of your own to the ones the inputs are made from.
                Vantrell.Robustness kill [--kills N] [--seed S] [--data-dir DIR] [--game DLL] [--max-delay-ms MS]
                  runs the game headless on a data folder of its own, saving and writing its settings
                  in a loop, kills it N times (default 20) at random moments and checks after each kill
