@@ -59,7 +59,7 @@ public sealed class FolderCheckTests : IDisposable
         var (change, save, settings) = Kills[kill];
         change(this);
 
-        var verdict = FolderCheck.Check(_folder, before, DateTime.UtcNow);
+        var verdict = FolderCheck.Check(_folder, before, DateTime.UtcNow, passedStartUp: true);
 
         Assert.Equal(save, verdict.Files.Single(f => f.Name == ".sav").State);
         Assert.Equal(settings, verdict.Files.Single(f => f.Name == Settings.FileName).State);
@@ -70,14 +70,14 @@ public sealed class FolderCheckTests : IDisposable
     [Fact]
     public void A_first_run_killed_before_any_write_has_no_files_and_no_fault()
     {
-        var verdict = FolderCheck.Check(_folder, FolderSnapshot.Capture(_folder), DateTime.UtcNow);
+        var verdict = FolderCheck.Check(_folder, FolderSnapshot.Capture(_folder), DateTime.UtcNow, passedStartUp: true);
 
         Assert.All(verdict.Files, f => Assert.Equal(FileState.None, f.State));
         Assert.Empty(verdict.Faults);
     }
 
     [Fact]
-    public void Only_a_temporary_already_stale_when_the_run_started_counts_as_left_and_a_file_kept_aside_is_a_fault()
+    public void Only_a_temporary_already_stale_when_a_run_past_its_start_up_started_counts_as_left_and_a_file_kept_aside_is_a_fault()
     {
         var before = FolderSnapshot.Capture(_folder);
         var runStart = DateTime.UtcNow;
@@ -88,12 +88,17 @@ public sealed class FolderCheckTests : IDisposable
         File.SetLastWriteTimeUtc(young, runStart - AtomicFile.StaleAfter + TimeSpan.FromSeconds(5));
         File.WriteAllText(Path.Combine(_folder, ".sav.unreadable-20261223-184000"), "kept aside by the game");
 
-        var verdict = FolderCheck.Check(_folder, before, runStart);
+        var verdict = FolderCheck.Check(_folder, before, runStart, passedStartUp: true);
 
         Assert.Equal(["..sav.0123abcd.tmp"], verdict.TemporariesLeft);
         Assert.Equal([".settings.json.89abcdef.tmp"], verdict.TemporariesPending);
         Assert.Equal([".sav.unreadable-20261223-184000"], verdict.NewlySetAside);
         Assert.Equal(2, verdict.Faults.Count());
+
+        // A run killed before its start-up was over never cleaned up: the stale one may still be there.
+        var killedEarly = FolderCheck.Check(_folder, before, runStart, passedStartUp: false);
+        Assert.Empty(killedEarly.TemporariesLeft);
+        Assert.Equal(2, killedEarly.TemporariesPending.Count);
     }
 
     public void Dispose()

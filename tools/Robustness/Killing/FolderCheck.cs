@@ -58,7 +58,8 @@ internal sealed record FolderVerdict(
 /// the run or a whole state that the game writes; nothing may be gone or set aside as unreadable. A
 /// temporary file a write left behind may stay while it is young: the game's start removes those
 /// older than <see cref="AtomicFile.StaleAfter"/> only (a younger one may be another copy's write in
-/// progress), so only one that was already that old when the run started counts as left.
+/// progress), so only one that was already that old when the run started counts as left, and only
+/// when the run got past its start-up (a run killed before it did never cleaned up).
 /// </summary>
 internal static class FolderCheck
 {
@@ -73,7 +74,7 @@ internal static class FolderCheck
     public static IEnumerable<string> SetAsideFiles(string folder) =>
         Directory.EnumerateFiles(folder, "*.unreadable-*").Select(Path.GetFileName)!;
 
-    public static FolderVerdict Check(string folder, FolderSnapshot before, DateTime runStartUtc)
+    public static FolderVerdict Check(string folder, FolderSnapshot before, DateTime runStartUtc, bool passedStartUp)
     {
         // Before the files are read: reading an unusable settings file keeps it aside too, as the game does.
         var setAside = SetAsideFiles(folder).Where(a => !before.SetAside.Contains(a)).ToArray();
@@ -87,7 +88,7 @@ internal static class FolderCheck
         foreach (var temporary in new DirectoryInfo(folder).EnumerateFiles("*.tmp"))
         {
             bool staleAtStart = temporary.LastWriteTimeUtc <= runStartUtc - AtomicFile.StaleAfter - ClockSlack;
-            (staleAtStart ? left : pending).Add(temporary.Name);
+            (staleAtStart && passedStartUp ? left : pending).Add(temporary.Name);
         }
         return new FolderVerdict(files, left, pending, setAside);
     }

@@ -4,7 +4,8 @@ namespace Vantrell.Robustness.Killing;
 
 /// <summary>
 /// One run of the built game as its own process, its output read as it comes: the tool waits for the
-/// first "Saving to" line, and counts the error lines, which the game prints as "[error] ...".
+/// first "Saving to" line, sees when the start-up is over, and counts the error lines, which the game
+/// prints as "[error] ...".
 /// </summary>
 internal sealed class GameRun : IDisposable
 {
@@ -43,6 +44,12 @@ internal sealed class GameRun : IDisposable
         process.BeginErrorReadLine();
         return run;
     }
+
+    /// <summary>
+    /// Whether the game got past its start-up (it printed that its first scene loaded, or that it
+    /// saves): the clean-up of old temporary files is done by then.
+    /// </summary>
+    public bool PassedStartUp { get; private set; }
 
     public bool HasExited => _process.HasExited;
 
@@ -95,7 +102,12 @@ internal sealed class GameRun : IDisposable
             if (_tail.Count > TailLines) _tail.Dequeue();
             if (line.StartsWith("[error]", StringComparison.Ordinal)) _errors.Add(line);
         }
-        if (line.StartsWith("Saving to ", StringComparison.Ordinal)) _saving.Set();
+        if (line.StartsWith("Scene loaded: ", StringComparison.Ordinal)) PassedStartUp = true;
+        if (line.StartsWith("Saving to ", StringComparison.Ordinal))
+        {
+            PassedStartUp = true;
+            _saving.Set();
+        }
     }
 
     public void Dispose()

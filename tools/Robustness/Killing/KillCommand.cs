@@ -89,7 +89,7 @@ internal static class KillCommand
             figures.Kills++;
             if (early) figures.EarlyKills++;
         }
-        var verdict = FolderCheck.Check(folder, before, run.StartedUtc);
+        var verdict = FolderCheck.Check(folder, before, run.StartedUtc, run.PassedStartUp);
         foreach (var fault in figures.Add(name, verdict, run.ErrorLines, finalStart: false)) output.WriteLine("  FAULT " + fault);
     }
 
@@ -107,7 +107,7 @@ internal static class KillCommand
         using var run = GameRun.Start(game, ["--headless", "--scene", "city", "--frames", "30", "--data-dir", folder]);
         if (!run.WaitForExit(StartLimit * 2) || run.ExitCode != 0)
             figures.Fault($"the last start did not end cleanly{Environment.NewLine}{run.Tail}");
-        var verdict = FolderCheck.Check(folder, before, run.StartedUtc);
+        var verdict = FolderCheck.Check(folder, before, run.StartedUtc, passedStartUp: true);
         foreach (var fault in figures.Add("the last start", verdict, run.ErrorLines, finalStart: true)) output.WriteLine("  FAULT " + fault);
     }
 
