@@ -52,7 +52,7 @@ internal sealed class KillFigures
         var c = CultureInfo.InvariantCulture;
         var text = new StringBuilder();
         text.AppendLine(c, $"kill test: seed {seed}, data folder {folder}");
-        text.AppendLine(c, $"  kills:                 {Kills,7:N0}   ({EarlyKills:N0} of them before the first save started)");
+        text.AppendLine(c, $"  kills:                 {Kills,7:N0}   ({EarlyKills:N0} of them at a random moment of the run's first 1.5 s)");
         text.AppendLine(c, $"  files checked:         {FilesChecked,7:N0}   (every save file and settings.json after each kill and after the last start)");
         text.AppendLine(c, $"  unreadable files:      {Unreadable,7:N0}   (and kept aside as unreadable by the game during a run: {SetAside:N0})");
         text.AppendLine(c, $"  save files:            old {_saves[FileState.Old]:N0}, new {_saves[FileState.New]:N0}, none yet {_saves[FileState.None]:N0}, lost {_saves[FileState.Lost]:N0}, other state {_saves[FileState.WrongState]:N0}");
