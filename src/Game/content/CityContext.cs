@@ -62,6 +62,9 @@ public sealed class CityContext(ContentLibrary content, DistrictLayout layout)
 
     public TouchField? TouchField { get; set; }
 
+    /// <summary>The touch steering of the follow camera (core), which the developers' sensitivity panel tunes.</summary>
+    public CineTouch? CineTouch { get; set; }
+
     public ResourceHud? ResourceHud { get; set; }
 
     public PauseMenu? PauseMenu { get; set; }
@@ -71,6 +74,9 @@ public sealed class CityContext(ContentLibrary content, DistrictLayout layout)
     public AnalyticsInitializer? Analytics { get; set; }
 
     public SaveSlot? SaveSlot { get; set; }
+
+    /// <summary>The interstitial adverts (services).</summary>
+    public Vantrell.Services.Ads? Ads { get; set; }
 
     /// <summary>The player's fight, its HUD, the alleys' spawners and the base's healing volume (combat).</summary>
     public PlayerFight? PlayerFight { get; set; }
