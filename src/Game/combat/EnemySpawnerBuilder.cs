@@ -55,8 +55,8 @@ public static class EnemySpawnerBuilder
         const float edge = 0.2f;
         foreach (float side in new[] { -1f, 1f })
         {
-            Mark(root, "Edge", new Vector3(0f, y + 0.005f, side * (size.Z - edge) / 2f), new Vector3(size.X, 0.01f, edge), green.WithAlpha(0.85f));
-            Mark(root, "Edge", new Vector3(side * (size.X - edge) / 2f, y + 0.005f, 0f), new Vector3(edge, 0.01f, size.Z - 2 * edge), green.WithAlpha(0.85f));
+            Mark(root, "Edge", new Vector3(0f, y + 0.005f, side * (size.Z - edge) / 2f), new Vector3(size.X, 0.01f, edge), green);
+            Mark(root, "Edge", new Vector3(side * (size.X - edge) / 2f, y + 0.005f, 0f), new Vector3(edge, 0.01f, size.Z - 2 * edge), green);
         }
         // Motes rise from the middle of a small pad, from the corners of a wide one (a yard stands in its middle).
         bool wide = MathF.Min(size.X, size.Z) > 4f;

@@ -224,25 +224,27 @@ internal sealed class DistrictPlan
     }
 
     /// <summary>
-    /// A lot with an alley in the middle of <paramref name="side"/>: a building on each side of it, the
-    /// whole depth of the lot, and one across its end.
+    /// A lot with an alley in the middle of <paramref name="side"/>: a building the whole depth of the
+    /// lot on one side of it, and on the other a building beside it and a wide one behind that closes
+    /// its end (so the building at the far side has room for a door away from the containers).
     /// </summary>
     private static IEnumerable<(Vector2 Offset, Vector2 Size)> AlleyLot(Side side, float width, float depth)
     {
         const float h = DistrictGrid.LotHalf;
         var along = DistrictGrid.Along(side);
         var normal = DistrictGrid.Normal(side);
-        Vector2 Offset(float u, float v)
+        // A box from (u0, v0) to (u1, v1), u along the side and v out of the lot across it.
+        (Vector2, Vector2) Box(float u0, float v0, float u1, float v1)
         {
-            var o = along * u + normal * v;
-            return new Vector2(o.X, o.Z);
+            var o = along * ((u0 + u1) / 2f) + normal * ((v0 + v1) / 2f);
+            return (new Vector2(o.X, o.Z), OnGround(side, u1 - u0, v1 - v0));
         }
-        float sideWidth = h - width / 2f;
+        float w = width / 2f;
         return
         [
-            (Offset(-(h + width / 2f) / 2f, 0f), OnGround(side, sideWidth, 2 * h)),
-            (Offset((h + width / 2f) / 2f, 0f), OnGround(side, sideWidth, 2 * h)),
-            (Offset(0f, -depth / 2f), OnGround(side, width, 2 * h - depth)),
+            Box(-h, -h, -w, h),
+            Box(w, h - depth, h, h),
+            Box(-w, -h, h, h - depth),
         ];
     }
 
