@@ -49,7 +49,7 @@ public class StreetLifeBenchmark
         if (Street == "crowd+walkers")
         {
             // Sent by hand, one every two seconds, so they spread along their routes.
-            _traffic = TrafficBuilder.Build(layout.TrafficRoutes, [TrafficBuilder.Template()], new TrafficTuning(TimeBetweenSpawns: 1e9f));
+            _traffic = TrafficBuilder.Build(layout.TrafficRoutes, [TrafficBuilder.Template()], StreetTuning.Shipped.Traffic with { TimeBetweenSpawns = 1e9f });
             for (int i = 0; i < Walkers; i++)
             {
                 Send();

@@ -65,6 +65,7 @@ public static class CityDistrict
             BaseArea = new Bounds(baseCenter, new Vector3(baseSize.X, 0f, baseSize.Y)),
             BegSpots = plan.BegSpots,
             KioskSpots = plan.KioskSpots,
+            GoodsBoxSpots = plan.GoodsBoxSpots,
             PedestrianSpawnArea = Bounds.FromMinMax(new Vector3(-inner, 0f, -inner), new Vector3(inner, 0f, inner)),
             WalkerRoutes = plan.WalkerRoutes,
             TrafficRoutes = plan.TrafficRoutes,
