@@ -41,15 +41,22 @@ public class CityStreetLifeTests
         Assert.Contains("Raycasted " + spot.SceneObject.Name, log.Messages);
         Assert.Contains("Click On Beggar Point", log.Messages);
 
-        // The walk follows the mesh: a complete path, every step on walkable ground and inside nothing solid.
+        // The walk follows the mesh: a complete path, every step on walkable ground, inside nothing solid,
+        // and never back against the step before (the agent and the body do not fight).
         var agent = player.GetComponent<NavMeshAgent>()!;
         Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
         Assert.False(spot.isActive);
+        var last = player.Transform.Position;
+        var lastStep = Vector3.Zero;
         w.StepUntil(() =>
         {
             var at = player.Transform.Position;
             Assert.True(NavMesh.SamplePosition(at, 0.3f, out _), $"the walk left the mesh at {at}");
             Assert.Empty(CityDriver.SolidsAt(at));
+            var step = at - last;
+            Assert.True(Vector3.Dot(step, lastStep) >= 0f, $"the walk jittered at {at}: {lastStep} then {step}");
+            if (step.LengthSquared() > 1e-8f) lastStep = step;
+            last = at;
             return beggar.isBegging;
         }, maxFrames: 600);
         Assert.True(spot.isActive);
