@@ -110,4 +110,27 @@ public class CitySellingTests
         Assert.Equal(kept, SlotFixture.Entries(Inventory.instance!));
         Assert.Equal(money, Money());
     }
+
+    [Fact]
+    public void The_goods_are_written_with_every_save_of_the_game_so_the_title_screen_and_back_keeps_them_with_the_money()
+    {
+        using var w = new GameWorld(Seed);
+        CityDriver.Start();
+        w.Step(2);
+        var content = ContentLibrary.Shipped;
+        Inventory.instance!.AddItem(content.Items.Single(i => i.itemName == "Firewood"), 3);
+        Singleton<PlayerResources>.Instance.AddResourceOfType(ResourceType.Money, 7);
+        string held = SlotFixture.Entries(Inventory.instance!);
+
+        // The pause menu's way to the title screen saves the game, and the goods with it.
+        World.FindFirstObjectOfType<PauseMenu>()!.MainMenu();
+        Assert.True(File.Exists(SaveSystem.FilePath));
+        w.Seconds(2f);
+        Assert.NotEqual(CitySceneBuilder.SceneName, SceneManager.ActiveScene.Name);
+
+        SceneManager.LoadScene(CitySceneBuilder.SceneName);
+        w.Step(3);
+        Assert.Equal(held, SlotFixture.Entries(Inventory.instance!));
+        Assert.Equal(7, Money());
+    }
 }
