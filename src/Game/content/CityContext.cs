@@ -62,6 +62,9 @@ public sealed class CityContext(ContentLibrary content, DistrictLayout layout)
 
     public TouchField? TouchField { get; set; }
 
+    /// <summary>The touch steering of the follow camera (core), which the developers' sensitivity panel tunes.</summary>
+    public CineTouch? CineTouch { get; set; }
+
     public ResourceHud? ResourceHud { get; set; }
 
     public PauseMenu? PauseMenu { get; set; }
@@ -71,6 +74,9 @@ public sealed class CityContext(ContentLibrary content, DistrictLayout layout)
     public AnalyticsInitializer? Analytics { get; set; }
 
     public SaveSlot? SaveSlot { get; set; }
+
+    /// <summary>The interstitial adverts (services).</summary>
+    public Vantrell.Services.Ads? Ads { get; set; }
 
     /// <summary>Street life (city): the player's beggar and mover, the begging spots, the crowd and the walkers' traffic.</summary>
     public PlayerBegging? Begging { get; set; }
