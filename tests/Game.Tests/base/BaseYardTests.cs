@@ -42,7 +42,7 @@ public class BaseYardTests
         Assert.All(yard.Objects, o =>
         {
             Assert.Same(catalogue.GetObjectByID(o.id), o.MyTemplate);
-            Assert.True(BaseObjectModels.Has(o.id), $"{o.id} has no model of its own");
+            Assert.DoesNotContain("crate", BaseTuning.Shipped.PlotOf(chains.Single(c => c.Contains(o.id))[0])!.Models);
             Assert.False(o.visual!.ActiveSelf);
             Assert.NotNull(o.upgradeTrigger);
             Assert.Null(o.GetComponent<SaveableEntity>());
