@@ -12,7 +12,7 @@ namespace Vantrell.BaseManagement;
 /// </summary>
 internal static class YardScenery
 {
-    private static readonly Color Gravel = Color.FromHex("#8F877A");
+    private static readonly Color Gravel = Color.FromHex("#7A6E5C");
     private static readonly Color Plank = Color.FromHex("#8A6238");
     private static readonly Color Post = Color.FromHex("#5E3E20");
     private static readonly Color Dirt = Color.FromHex("#6B5238");
