@@ -27,12 +27,15 @@ internal static class BuiltInScenes
         SceneManager.Register(PlannerDemo1Index, PlannerDemos.ScavengerDemo.SceneName, PlannerDemos.ScavengerDemo.Build);
         SceneManager.Register(PlannerDemo2Index, PlannerDemos.NightWatchDemo.SceneName, PlannerDemos.NightWatchDemo.Build);
         SceneManager.Register(AdsPreviewScene.BuildIndex, AdsPreviewScene.SceneName, AdsPreviewScene.Build);
+        // The quests yard with the base and the analytics events, the player walked about by the scene.
+        SceneManager.Register(AnalyticsPreviewScene.BuildIndex, AnalyticsPreviewScene.SceneName, AnalyticsPreviewScene.Build);
         SceneManager.Register(Vantrell.Content.FightPreviewScene.BuildIndex, Vantrell.Content.FightPreviewScene.SceneName, Vantrell.Content.FightPreviewScene.Build);
         SceneManager.Register(Vantrell.Game.SellingPreviewScene.BuildIndex, Vantrell.Game.SellingPreviewScene.SceneName, Vantrell.Game.SellingPreviewScene.Build);
         SceneManager.Register(Vantrell.Content.StreetPreviewScene.BuildIndex, Vantrell.Content.StreetPreviewScene.SceneName, Vantrell.Content.StreetPreviewScene.Build);
         // The quest chain and the tutorial on a plain yard: at the looting quest, and at the tutorial's messages.
         SceneManager.Register(Vantrell.Content.QuestsPreviewScene.QuestsBuildIndex, Vantrell.Content.QuestsPreviewScene.QuestsSceneName, Vantrell.Content.QuestsPreviewScene.BuildQuests);
         SceneManager.Register(Vantrell.Content.QuestsPreviewScene.TutorialBuildIndex, Vantrell.Content.QuestsPreviewScene.TutorialSceneName, Vantrell.Content.QuestsPreviewScene.BuildTutorial);
+        SceneManager.Register(Vantrell.Content.CompoundPreviewScene.BuildIndex, Vantrell.Content.CompoundPreviewScene.SceneName, Vantrell.Content.CompoundPreviewScene.Build);
     }
 
     /// <summary>The scene named or numbered by <paramref name="nameOrIndex"/>, or null when there is none.</summary>

@@ -20,6 +20,7 @@ internal sealed record Options
     public string? Record { get; init; }
     public string? Replay { get; init; }
     public bool DeveloperKeys { get; init; }
+    public int? DeveloperSettingsWrites { get; init; }
 
     public const string Usage = """
         Usage: Vantrell [options]
@@ -36,6 +37,8 @@ internal sealed record Options
           --record FILE       write every frame's input and delta to FILE
           --replay FILE       play FILE's recorded input back (with its seed and scene) and quit at its end
           --developer-keys    S, L and D save, load and delete the current save (off by default: they are walking keys)
+          --developer-settings-writes N
+                              headless: write the frame number to the setting DEVELOPER_SETTINGS_FRAME every N frames
           --help              show this help
 
         Save files: Vantrell save dump FILE | Vantrell save check FILE
@@ -99,6 +102,10 @@ internal sealed record Options
                 case "--developer-keys":
                     options = options with { DeveloperKeys = true };
                     break;
+                case "--developer-settings-writes":
+                    if (!TryInt(Value(), 1, int.MaxValue, out int every)) { error = "--developer-settings-writes needs a whole number of frames of at least 1."; return null; }
+                    options = options with { DeveloperSettingsWrites = every };
+                    break;
                 case "--screenshot":
                     var file = Value();
                     if (string.IsNullOrWhiteSpace(file)) { error = "--screenshot needs a file name for the PNG."; return null; }
@@ -116,6 +123,7 @@ internal sealed record Options
         }
         if (options.Headless && options.Screenshot is not null) { error = "--screenshot needs the window; it cannot be used with --headless."; return null; }
         if (options.Headless && options.Fullscreen) { error = "--fullscreen needs the window; it cannot be used with --headless."; return null; }
+        if (!options.Headless && options.DeveloperSettingsWrites is not null) { error = "--developer-settings-writes runs headless only: add --headless."; return null; }
         if (options.Record is not null && options.Replay is not null) { error = "--record and --replay cannot be used together."; return null; }
         return options;
     }

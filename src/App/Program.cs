@@ -9,6 +9,7 @@ internal static class Program
     {
         LossyConsoleWriter.Install();
         if (args.Length > 0 && args[0] == "save") return SaveTool.Run(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == "analytics") return AnalyticsTool.Run(args[1..], Console.Out, Console.Error);
         var options = Options.Parse(args, out var error);
         if (options is null)
         {

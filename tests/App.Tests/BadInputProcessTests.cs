@@ -138,6 +138,8 @@ public class BadInputProcessTests(GameCopy game) : IClassFixture<GameCopy>
             var run = GameProcess.RunWith(GameProcess.BuiltGame, WithoutPermissionOverride(data), "--headless", "--frames", "60", "--scene", "city", "--data-dir", data);
             AssertPlayed(run, 60);
             Assert.Single(Lines(run.Output, "The log cannot be written to"));
+            // The three start-up events, reported once.
+            Assert.Single(Lines(run.Output, "Analytics events could not be written"));
             Assert.True(Lines(run.Output, "Settings could not be saved").Length <= 1, run.Output);
             Assert.Equal(["log.txt", "settings.json"], Directory.GetFileSystemEntries(data).Select(Path.GetFileName).Order());
             Assert.Equal("an old line\n", File.ReadAllText(Path.Combine(data, "log.txt")));

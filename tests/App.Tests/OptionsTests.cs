@@ -14,6 +14,7 @@ public class OptionsTests
         { "--scene showcase --extra-objects 500", o => o.Scene == "showcase" && o.ExtraObjects == 500 },
         { "--extra-objects 0", o => o.ExtraObjects == 0 },
         { "--headless --frames 10 --fixed-dt 0.02 --seed -4", o => o.Headless && o.Frames == 10 && o.FixedDelta == 0.02f && o.Seed == -4 },
+        { "--headless --developer-settings-writes 5", o => o.DeveloperSettingsWrites == 5 },
     };
 
     public static TheoryData<string> GoodCommandLines => new(Expected.Keys);
@@ -46,6 +47,8 @@ public class OptionsTests
     [InlineData("--extra-objects lots", "--extra-objects")]
     [InlineData("--headless --screenshot a.png", "--headless")]
     [InlineData("--headless --fullscreen", "--headless")]
+    [InlineData("--headless --developer-settings-writes 0", "--developer-settings-writes")]
+    [InlineData("--developer-settings-writes 5", "--headless")]
     public void Bad_command_lines_say_what_is_wrong_in_one_line(string line, string mentions)
     {
         var options = Options.Parse(Split(line), out var error);

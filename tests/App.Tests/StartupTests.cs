@@ -21,6 +21,16 @@ public sealed class StartupTests : IDisposable
         Assert.Contains("Removed .slot.sav.0123abcd.tmp", File.ReadAllText(Path.Combine(_data, "log.txt")), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Developer_settings_writes_rewrite_settings_json_every_few_frames_for_the_kill_test()
+    {
+        var (code, output) = GameProcess.Run("--headless", "--frames", "12", "--developer-settings-writes", "5", "--data-dir", _data);
+
+        Assert.True(code == 0, output);
+        var settings = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(_data, "settings.json")))!;
+        Assert.Equal(10, settings[Vantrell.Host.HeadlessHost.DeveloperSettingsFrameKey]!.GetValue<int>());
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(_data, recursive: true); }

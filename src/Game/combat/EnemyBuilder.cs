@@ -86,7 +86,7 @@ public static class EnemyBuilder
     }
 
     /// <summary>A red and white bar on a dark back, facing the camera above the head.</summary>
-    private static HPBar BuildHealthBar(SceneObject root, Health health, float height)
+    internal static HPBar BuildHealthBar(SceneObject root, Health health, float height)
     {
         var canvas = UIFactory.CreateWorldCanvas("HealthBar", root.Transform, height, new Vector2(0.9f, 0.13f), pixelsPerUnit: 200f);
         canvas.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
@@ -105,7 +105,7 @@ public static class EnemyBuilder
     }
 
     /// <summary>A spinning red diamond over the head and a ring at the feet; hidden until the player picks this enemy.</summary>
-    private static SceneObject BuildPointer(SceneObject root, float height)
+    internal static SceneObject BuildPointer(SceneObject root, float height)
     {
         var pointer = Child(root, "CombatPointer");
         var diamond = Child(pointer, "Diamond");

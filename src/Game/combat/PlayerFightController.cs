@@ -12,8 +12,10 @@ using Vantrell.Core;
 /// The player's hand-to-hand fight. While street enemies are inside the player's fight range it is in
 /// fight mode: the fight and defence buttons show, one enemy is the target (its pointer marks it),
 /// the player turns to it, and punches land on it at the impact frame of the punch animations. The
-/// defence stance blocks punching and walking and softens every enemy hit. On death the death camera
-/// takes over, and three seconds later the player is back at the respawn point with full health.
+/// defence stance blocks punching and walking and softens every enemy hit. Guards (characters marked
+/// with a <see cref="CombatTarget"/>) are fought the same way while their mark is on and they live.
+/// On death the death camera takes over, and three seconds later the player is back at the respawn
+/// point with full health.
 /// </summary>
 public class PlayerFightController : Behaviour
 {
@@ -37,6 +39,9 @@ public class PlayerFightController : Behaviour
         _instance is not null && _instanceWorld == Runtime.Instance && !_instance.IsDestroyed ? _instance : null;
 
     [NonSerialized] public List<Transform> enemiesInTrigger = new();
+
+    /// <summary>Marked characters inside the range, fair game or not; those that are stand in <see cref="enemiesInTrigger"/> too.</summary>
+    [NonSerialized] public List<CombatTarget> combatTargetsInRange = new();
     [NonSerialized] public bool isFighting;
     public FighterRangeCollider? fighterRangeCollider;
     public Animator? animator;
@@ -77,6 +82,7 @@ public class PlayerFightController : Behaviour
     {
         int count = enemiesInTrigger.Count;
         Log.Info(count < CountLines.Length ? CountLines[count] : count.ToString(CultureInfo.InvariantCulture));
+        SyncCombatTargets();
         if (!isFighting) return;
         if (characterController is null || !characterController.isMoving)
         {
@@ -164,10 +170,10 @@ public class PlayerFightController : Behaviour
         if (camera is null) return;
         var ray = camera.ScreenPointToRay(screenPoint);
         if (!Physics.Raycast(ray, out var hit, float.PositiveInfinity, Physics.DefaultRaycastLayers)) return;
-        var enemy = hit.Collider.SceneObject.GetComponent<EnemyFightController>();
-        if (enemy is null) return;
+        var hitObject = hit.Collider.SceneObject;
+        if (hitObject.GetComponent<EnemyFightController>() is null && !IsFairGame(hitObject.GetComponent<CombatTarget>())) return;
         previousTargetEnemy = targetEnemy;
-        targetEnemy = enemy.Transform;
+        targetEnemy = hitObject.Transform;
         SwitchPointers();
     }
 
@@ -177,7 +183,8 @@ public class PlayerFightController : Behaviour
         if (targetEnemy is { IsDestroyed: false }) PointerOf(targetEnemy)?.SetActive(true);
     }
 
-    private static SceneObject? PointerOf(Transform enemy) => enemy.SceneObject.GetComponent<EnemyFightController>()?.combatPointer;
+    private static SceneObject? PointerOf(Transform enemy) =>
+        enemy.SceneObject.GetComponent<EnemyFightController>()?.combatPointer ?? enemy.SceneObject.GetComponent<TargetPointer>()?.pointer;
 
     private void TurnTowardsTarget()
     {
@@ -194,7 +201,14 @@ public class PlayerFightController : Behaviour
     private void OnRangeEnterCallback(Collider other)
     {
         var enemy = other.SceneObject.GetComponent<EnemyFightController>();
-        if (enemy is null) return;
+        if (enemy is null)
+        {
+            var marked = other.SceneObject.GetComponent<CombatTarget>();
+            if (marked is null || combatTargetsInRange.Contains(marked)) return;
+            combatTargetsInRange.Add(marked);
+            SyncCombatTargets();
+            return;
+        }
         enemiesInTrigger.Add(enemy.Transform);
         enemy.OnDie += OnEnemyDiedCallback;
         if (!isFighting) StartFighting();
@@ -203,17 +217,53 @@ public class PlayerFightController : Behaviour
     private void OnRangeExitCallback(Collider other)
     {
         var enemy = other.SceneObject.GetComponent<EnemyFightController>();
-        if (enemy is not null) RemoveFromFight(enemy);
+        if (enemy is not null)
+        {
+            RemoveFromFight(enemy);
+            return;
+        }
+        var marked = other.SceneObject.GetComponent<CombatTarget>();
+        if (marked is null || !combatTargetsInRange.Remove(marked)) return;
+        if (enemiesInTrigger.Contains(marked.Transform)) RemoveFromFight(marked.Transform);
     }
 
     private void OnEnemyDiedCallback(EnemyFightController enemy) => RemoveFromFight(enemy);
 
+    /// <summary>A marked character in range joins the fight while its mark is on and it lives, and leaves it when either ends.</summary>
+    private void SyncCombatTargets()
+    {
+        for (int i = combatTargetsInRange.Count - 1; i >= 0; i--)
+        {
+            var marked = combatTargetsInRange[i];
+            if (marked.IsDestroyed) combatTargetsInRange.RemoveAt(i);
+            bool inFight = enemiesInTrigger.Contains(marked.Transform);
+            bool fair = IsFairGame(marked);
+            if (fair && !inFight)
+            {
+                enemiesInTrigger.Add(marked.Transform);
+                if (!isFighting) StartFighting();
+            }
+            else if (!fair && inFight)
+            {
+                RemoveFromFight(marked.Transform);
+            }
+        }
+    }
+
+    private static bool IsFairGame(CombatTarget? marked) =>
+        marked is { IsDestroyed: false, IsActiveAndEnabled: true } && marked.GetComponent<Health>() is { IsDestroyed: false, IsDead: false };
+
     private void RemoveFromFight(EnemyFightController enemy)
     {
-        enemiesInTrigger.Remove(enemy.Transform);
-        if (targetEnemy == enemy.Transform) targetEnemy = null;
-        enemy.combatPointer?.SetActive(false);
         enemy.OnDie -= OnEnemyDiedCallback;
+        RemoveFromFight(enemy.Transform);
+    }
+
+    private void RemoveFromFight(Transform enemy)
+    {
+        enemiesInTrigger.Remove(enemy);
+        if (targetEnemy == enemy) targetEnemy = null;
+        if (!enemy.IsDestroyed) PointerOf(enemy)?.SetActive(false);
         if (enemiesInTrigger.Count == 0)
         {
             StopFighting();

@@ -24,5 +24,7 @@ public static class SceneIndex
     public const int StreetPreview = 58;
     public const int QuestsPreview = 59;
     public const int TutorialPreview = 60;
+    public const int CompoundPreview = 61;
+    public const int AnalyticsPreview = 62;
     public const int Empty = 99;
 }

@@ -44,7 +44,7 @@ public class MovementTutorialStep : TutorialStep
         if (Vector3.Distance(player.Transform.Position, startPlayerPos) <= distanceToCloseMessage) return;
         isActive = false;
         tutorialMessagePanel?.SetActive(false);
-        Vantrell.Quests.QuestAnalytics.SendMoveDoneEvent();
+        AnalyticsEventsManager.Instance?.SendMoveDoneEvent();
     }
 
     private void OnMovePointReached(SceneObject entered)

@@ -127,7 +127,7 @@ public class QuestSystem : Behaviour, ISaveable
         var completed = activeQuest!;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Quest {0} is completed!", completed.id));
         int oldIndex = currentQuestIndex;
-        if (oldIndex == 0) QuestAnalytics.SendFirtQuestDoneEvent();
+        if (oldIndex == 0) AnalyticsEventsManager.Instance?.SendFirtQuestDoneEvent();
         completedQuests.Add(completed);
         OnQuestFinished?.Invoke(completed);
         currentQuestIndex = oldIndex + 1;

@@ -10,6 +10,13 @@ public static class SlotInventoryFile
 {
     public const string FileName = "save.dat";
 
+    /// <summary>
+    /// Larger files are refused unread. The game writes a few bytes an entry, so a full grid's file
+    /// is well under a kilobyte; a made-up file of millions of entries would stall the load for
+    /// seconds and take a gigabyte (16 MiB, the save files' limit, read in 1.6 s).
+    /// </summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     /// <summary>The file's bytes for <paramref name="inventoryString"/>.</summary>
     public static byte[] Write(string inventoryString) => SaveFileWriter.WriteRecord(new InventoryData(inventoryString));
 
@@ -27,6 +34,12 @@ public static class SlotInventoryFile
     /// </summary>
     public static List<InventoryEntry>? Read(byte[] bytes, string source, IReadOnlyList<Item?> library, out string? error)
     {
+        ArgumentNullException.ThrowIfNull(bytes);
+        if (bytes.Length > MaxFileBytes)
+        {
+            error = $"Slot inventory file '{source}' cannot be read: it is {bytes.Length} bytes long, more than the {MaxFileBytes} its file may be.";
+            return null;
+        }
         var data = SaveFileReader.ReadRecord<InventoryData>(bytes, source, out error);
         if (data is null) return null;
         var entries = InventorySaveText.Read(data.inventoryString ?? "", library, out string? problem);

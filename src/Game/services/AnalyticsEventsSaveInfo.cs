@@ -1,7 +1,7 @@
 /// <summary>
 /// What the analytics events manager saves: which one-time events were sent, and the play time it
-/// counted (saved but never read back). The manager itself comes later; its record is declared now so
-/// that saves holding it read in full and keep it.
+/// counted (saved but never read back). Laid out as the earlier builds wrote it: these four fields in
+/// this order and of these types, so their saves read in full.
 /// </summary>
 [Serializable]
 [Vantrell.Saving.SaveRecord]

@@ -4,7 +4,8 @@ using Vantrell.Services;
 
 /// <summary>
 /// Starts the analytics platform once per run and holds the ready flag that gates every analytics
-/// event of the game. The first instance is shared and survives scene changes.
+/// event of the game. The first instance is shared, survives scene changes and starts the platform
+/// once per run; a later one (the city's, after the intro's) stays in its scene and does nothing.
 /// </summary>
 public class AnalyticsInitializer : Behaviour
 {
@@ -34,6 +35,9 @@ public class AnalyticsInitializer : Behaviour
 
     protected override void Start()
     {
+        // Only the shared instance starts the platform: the intro's initializer lives on into the
+        // city, whose own would otherwise start it a second time and send the start-up events twice.
+        if (!ReferenceEquals(Instance, this)) return;
         // The platform completes its check on a worker thread; the rest is done on the main thread,
         // so the flag, the settings store and the order of the start-up events need no locks.
         AnalyticsService.CheckAndFixDependenciesAsync(status => MainThread.Post(() => OnDependenciesChecked(status)));

@@ -101,6 +101,7 @@ public class QuestSystemTests
     {
         using var w = new GameWorld();
         StoreFixture.ReadyAnalytics(w);
+        new SceneObject("AnalyticsEvents").AddComponent<AnalyticsEventsManager>();
         var sent = StoreFixture.RecordAnalytics();
         var store = StoreFixture.Store(100, (ResourceType.Can, 0));
         // Id 0 sits at index 1 and id 90 at index 2: the index counts, not the id.
@@ -108,7 +109,7 @@ public class QuestSystemTests
         w.Seconds(0.6f);
         for (int i = 0; i < 3; i++) store.AddResourceOfType(ResourceType.Can, 1);
         Assert.True(system.IsChainFinished);
-        lock (sent) Assert.Equal(1, sent.Count(e => e == QuestAnalytics.FirstQuestDoneEvent));
+        lock (sent) Assert.Equal(1, sent.Count(e => e == AnalyticsEventsManager.FirstQuestDoneEvent));
     }
 
     [Fact]

@@ -102,6 +102,7 @@ public class TutorialFlowTests
     {
         using var w = new GameWorld();
         StoreFixture.ReadyAnalytics(w);
+        new SceneObject("AnalyticsEvents").AddComponent<AnalyticsEventsManager>();
         var sent = StoreFixture.RecordAnalytics();
         var player = Player(Vector3.Zero);
         var panel = Panel("Message", shown: true);
@@ -123,7 +124,7 @@ public class TutorialFlowTests
         Walk(w, player, new Vector3(0f, 0f, 8f));
         Walk(w, player, Vector3.Zero);
         Walk(w, player, new Vector3(0f, 0f, 8f));
-        lock (sent) Assert.Equal(1, sent.Count(e => e == QuestAnalytics.MoveDoneEvent));
+        lock (sent) Assert.Equal(1, sent.Count(e => e == AnalyticsEventsManager.MoveDoneEvent));
         Assert.True(step.content!.ActiveSelf);
     }
 

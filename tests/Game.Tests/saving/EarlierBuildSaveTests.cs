@@ -139,6 +139,39 @@ public class EarlierBuildSaveTests
     }
 
     /// <summary>
+    /// The analytics record gives the events manager its three flags, each on its own, and none of its
+    /// counted time; saved again, it has the earlier build's layout with the flags as they are now.
+    /// </summary>
+    [Fact]
+    public void Its_analytics_record_gives_the_events_manager_its_flags_and_is_saved_back_in_the_same_layout()
+    {
+        using var w = new GameWorld();
+        using var log = Log.Capture();
+        StoreFixture.ReadyAnalytics(w);
+        var sent = StoreFixture.RecordAnalytics();
+        var store = StoreFixture.Store(100, Enum.GetValues<ResourceType>().Select(t => (t, 0)).ToArray());
+        store.SceneObject.AddComponent<SaveableEntity>().uniqueIdentifier = EarlierSave.StoreId;
+        var chain = new SceneObject("QuestSystem").AddComponent<Vantrell.Quests.QuestSystem>();
+        chain.quests = ContentLibrary.Shipped.Quests.City.ToList();
+        var manager = Vantrell.Services.AnalyticsEventsBuilder.Build(new Vantrell.Services.AnalyticsEventsSetup(store, chain));
+        var slot = new SceneObject("SaveSlot").AddComponent<SavingSystem>();
+        File.WriteAllBytes(Path.Combine(w.DataDir, "earlier.sav"), SaveGraphs.FormatterBytes(EarlierSave.Build()));
+        w.Step();
+
+        Assert.True(slot.Load("earlier"));
+        Assert.Equal((true, true, false, 0f), (manager.firstLootCollected, manager.lootForFirstQuestCollected, manager.lootForSecondQuestCollected, manager.passedSceneTime));
+        foreach (var loot in manager.firstBaseUpgradeQuest!.conditions.Concat(manager.secondBaseUpgardeQuest!.conditions))
+            store.AddResourceOfType(loot.type, loot.amount);
+        lock (sent) Assert.Equal(["PLAYER_COLLECTED_LOOT_SECOND_QUEST"], sent.Where(e => e.StartsWith("PLAYER_COLLECTED_", StringComparison.Ordinal)));
+
+        Assert.True(slot.Save("earlier"));
+        Assert.Empty(log.Errors);
+        var written = Assert.IsType<Dictionary<string, object>>(SaveGraphs.FormatterRead(File.ReadAllBytes(Path.Combine(w.DataDir, "earlier.sav"))));
+        var expected = new earlier::AnalyticsEventsSaveInfo { firstLootCollected = true, lootForFirstQuestCollected = true, lootForSecondQuestCollected = true, passedSceneTime = 0f };
+        SameGraph(expected, ((Dictionary<string, object>)written["analyticsEvents"])["AnalyticsEventsManager"], "analytics");
+    }
+
+    /// <summary>
     /// Structural equality of two save graphs whose records may be of different (same-named) classes:
     /// maps with the same keys in the same order, lists of the same element class, records of the
     /// same class name with the same fields in the same order, primitives of the same type and value.

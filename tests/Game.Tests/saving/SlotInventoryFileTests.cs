@@ -102,6 +102,7 @@ public class SlotInventoryFileTests
         { "a string instead", () => SaveGraphs.FormatterBytes("3:12/"), "its root is a string, not a record of InventoryData" },
         { "cut short", () => SlotInventoryFile.Write("3:12/0:1/")[..30], "cannot be read" },
         { "not a stream", () => "3:12/0:1/"u8.ToArray(), "cannot be read" },
+        { "larger than its file may be", () => SlotInventoryFile.Write(string.Concat(Enumerable.Repeat("3:1/", 300_000))), "more than the 1048576 its file may be" },
     };
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Vantrell.Services;
 using static Vantrell.Tests.StoreFixture;
@@ -24,6 +25,30 @@ public class AnalyticsInitializerTests
         Assert.Equal(new[] { "AnalyticsInitialized", "TEST_PARAM_EVENT" }, events);
     }
 
+    /// <summary>The game runs with invariant globalization, so the player's culture is made here: its long date pattern is what counts.</summary>
+    [Fact]
+    public void The_test_event_carries_the_long_date_in_the_current_culture()
+    {
+        using var w = new GameWorld();
+        var culture = CultureInfo.CurrentCulture;
+        string? sent = null;
+        AnalyticsService.EventLogged += (name, parameter, value) => { if (name == "TEST_PARAM_EVENT" && parameter == "START_TIME") sent = value; };
+        var players = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        players.DateTimeFormat.LongDatePattern = "dddd d. MMMM yyyy '(long)'";
+        try
+        {
+            CultureInfo.CurrentCulture = players;
+            var before = DateTime.Now;
+            ReadyAnalytics(w);
+            // Either day, should the test run across midnight.
+            Assert.Contains(sent, new[] { before, DateTime.Now }.Select(d => d.ToString("dddd d. MMMM yyyy '(long)'", CultureInfo.InvariantCulture)));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+
     [Fact]
     public void A_failed_check_logs_the_status_and_leaves_every_event_dropped()
     {
@@ -40,10 +65,12 @@ public class AnalyticsInitializerTests
         Assert.Empty(events);
     }
 
+    /// <summary>The intro's initializer lives on into the city, whose own starts nothing: the start-up is sent once a run.</summary>
     [Fact]
-    public void The_first_initializer_is_shared_and_survives_a_scene_load()
+    public void The_first_initializer_is_shared_survives_a_scene_load_and_alone_starts_the_platform()
     {
         using var w = new GameWorld();
+        var events = RecordAnalytics();
         SceneManager.Register(0, "intro", () => new SceneObject("Analytics").AddComponent<AnalyticsInitializer>());
         SceneManager.Register(1, "city", () => new SceneObject("Analytics").AddComponent<AnalyticsInitializer>());
         SceneManager.LoadScene(0);
@@ -51,8 +78,14 @@ public class AnalyticsInitializerTests
         var first = AnalyticsInitializer.Instance;
         Assert.NotNull(first);
         SceneManager.LoadScene(1);
-        w.Step(2);
+        w.StepUntil(() => first!.IsInitialized, waitForThreads: true);
+        for (int i = 0; i < 20; i++)
+        {
+            w.Step();
+            Thread.Sleep(1);
+        }
         Assert.Same(first, AnalyticsInitializer.Instance);
         Assert.False(first!.IsDestroyed);
+        lock (events) Assert.Equal(new[] { "FIRST_SESSION_STARTED", "AnalyticsInitialized", "TEST_PARAM_EVENT" }, events);
     }
 }

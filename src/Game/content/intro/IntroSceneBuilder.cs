@@ -60,6 +60,7 @@ public static class IntroSceneBuilder
         intro.shortExplosion = IntroSetBuilder.BuildExplosionSound();
 
         var loader = new SceneObject("Main scene loader").AddComponent<MainSceneLoader>();
+        Vantrell.Services.AnalyticsEventsBuilder.BuildIntro(loader);
         var (_, prompt) = IntroUiBuilder.BuildOverlay(loader);
         loader.loadCanvas = IntroUiBuilder.BuildLoadingScreen(loader);
 
