@@ -25,7 +25,7 @@ public class CityBaseTests
     }
 
     [Fact]
-    public void A_player_loots_walks_into_the_yard_pays_the_shelter_in_two_instalments_sees_the_load_grow_and_a_second_run_restores_it()
+    public void A_player_loots_walks_into_the_yard_is_healed_pays_the_shelter_in_two_instalments_sees_the_load_grow_and_a_second_run_restores_it()
     {
         using var w = new GameWorld(Seed);
         InputState.ScreenSize = new Vector2(1920, 1080);
@@ -51,7 +51,12 @@ public class CityBaseTests
         Fill(bins[1], 3, ResourceType.Cloth, ResourceType.Box);
 
         LootAt(w, player, looter, bins[0], () => store.GetResourceOfType(ResourceType.Box)!.amount == 3);
+        // Hurt on the way (the fight's health, if the city does not give the player one yet): the yard heals on the way in.
+        var health = player.GetComponent<Vantrell.Core.Health>() ?? player.AddComponent<Vantrell.Core.Health>();
+        w.Step();
+        health.TakeDamage(null, 40f);
         WalkInto(w, player, gate, inside, () => !menu.isUIClosed);
+        Assert.Equal(health.GetMaxHealthPoints(), health.GetHealthPoints());
         Assert.True(playerBase.baseCamera!.SceneObject.ActiveSelf);
         w.Seconds(1f);
         Assert.Equal("3/20", hud.capacityButtonText!.Content);
