@@ -10,6 +10,7 @@ using Vantrell.Game;
 using Vantrell.SceneManagement;
 using Vantrell.UI;
 using Vantrell.Utilities.Common;
+using static Vantrell.Tests.Base.BaseFixture;
 
 namespace Vantrell.Tests.content;
 
@@ -60,13 +61,13 @@ public class CityBaseTests
         Assert.True(playerBase.baseCamera!.SceneObject.ActiveSelf);
         w.Seconds(1f);
         Assert.Equal("3/20", hud.capacityButtonText!.Content);
-        Assert.Equal("PULL yellow", Button(Row(menu, "shack_1")));
+        Assert.Equal("PULL yellow", ButtonLook(MenuRow(menu, "shack_1")));
 
         // The first instalment: a tap on the shelter's plot hands over the three boxes.
         Tap(w, Camera.Main!.WorldToScreenPoint(shelter.Transform.Position + new Vector3(0f, 1f, 0f)));
         Assert.Equal((3, 0, false), (shelter.GivenOf(ResourceType.Box), shelter.GivenOf(ResourceType.Cloth), shelter.isOpened));
-        Assert.Equal(["3/4", "0/2"], Row(menu, "shack_1").resourceConditions.Where(t => t.SceneObject.ActiveSelf).Select(t => t.Content));
-        Assert.Equal("PULL grey", Button(Row(menu, "shack_1")));
+        Assert.Equal(["3/4", "0/2"], MenuRow(menu, "shack_1").resourceConditions.Where(t => t.SceneObject.ActiveSelf).Select(t => t.Content));
+        Assert.Equal("PULL grey", ButtonLook(MenuRow(menu, "shack_1")));
 
         // Out to the second bin: the menu closes behind, and the camera goes back to the player.
         WalkTo(w, player, gate, () => false);
@@ -77,8 +78,8 @@ public class CityBaseTests
         // Back in, the row's button pays the rest; the shelter opens and the load button's maximum grows at once.
         WalkInto(w, player, gate, inside, () => !menu.isUIClosed);
         w.Seconds(1f);
-        Assert.Equal("PULL yellow", Button(Row(menu, "shack_1")));
-        Click(w, Row(menu, "shack_1").upgradeButton!.GetComponent<Image>()!.ScreenRect.Center);
+        Assert.Equal("PULL yellow", ButtonLook(MenuRow(menu, "shack_1")));
+        SlotFixture.Click(w, MenuRow(menu, "shack_1").upgradeButton!.GetComponent<Image>()!.ScreenRect.Center);
         Assert.True(shelter.isOpened);
         Assert.True(shelter.visual!.ActiveSelf);
         Assert.Equal(5, player.GetComponent<BonusSystem>()!.bonusCapacity);
@@ -169,23 +170,5 @@ public class CityBaseTests
         InputState.SetAxis("Horizontal", 0f);
         InputState.SetAxis("Vertical", 0f);
         w.Step(2);
-    }
-
-    private static UpgradeItemUI Row(BaseUpgradeUI menu, string id) =>
-        menu.content!.GetComponentsInChildren<UpgradeItemUI>().Single(r => r.baseObject!.id == id);
-
-    private static string Button(UpgradeItemUI row) =>
-        $"{row.upgraeButtonText!.Content} {(row.buttonIcon!.Sprite == row.greenButton ? "green" : row.buttonIcon.Sprite == row.yellowButton ? "yellow" : "grey")}";
-
-    private static void Tap(GameWorld w, Vector3 screenPoint) => Click(w, new Vector2(screenPoint.X, screenPoint.Y));
-
-    private static void Click(GameWorld w, Vector2 screenPoint)
-    {
-        InputState.PointerPosition = screenPoint;
-        w.Step();
-        InputState.SetPointerButton(0, true);
-        w.Step();
-        InputState.SetPointerButton(0, false);
-        w.Step();
     }
 }
