@@ -240,12 +240,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawBatch(_meshes.ShadowDisc, shade, unlit: true, 0f, new List<Matrix4x4>(copies));
         DrawRaw(_meshes.ShadowDisc, shade, unlit: true, 0f, speck);
         DrawRaw(_meshes[PrimitiveShape.Sphere], grey.WithAlpha(0.5f), unlit: false, 0.2f, speck);
+        // The see-through materials' own blend modes (what the camera's fader switches walls to, and the rest).
+        foreach (var blend in WarmUpBlends)
+        {
+            ApplyBlend(blend);
+            DrawRaw(_meshes[PrimitiveShape.Box], grey.WithAlpha(0.5f), unlit: false, 0.2f, speck);
+        }
+        ApplyBlend(SurfaceBlend.Alpha);
         Rlgl.DisableBackfaceCulling();
         _particles.WarmUp(View);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         DrawCalls = 0;
     }
+
+    /// <summary>Alpha, premultiplied, additive and multiplied blending without depth writes, as the see-through materials set them.</summary>
+    private static readonly SurfaceBlend[] WarmUpBlends =
+    [
+        new(SurfaceBlend.ToGl(BlendFactor.SourceAlpha), SurfaceBlend.ToGl(BlendFactor.OneMinusSourceAlpha), false),
+        new(SurfaceBlend.ToGl(BlendFactor.One), SurfaceBlend.ToGl(BlendFactor.OneMinusSourceAlpha), false),
+        new(SurfaceBlend.ToGl(BlendFactor.One), SurfaceBlend.ToGl(BlendFactor.One), false),
+        new(SurfaceBlend.ToGl(BlendFactor.DestinationColor), SurfaceBlend.ToGl(BlendFactor.Zero), false),
+    ];
 
     public void Dispose()
     {

@@ -21,7 +21,7 @@ internal static class PriceSignBuilder
     {
         int lines = entry.resourcesNeededToOpen.Length;
         float layoutHeight = LineHeight * (lines + 1) + 28f;
-        var canvas = UIFactory.CreateWorldCanvas("Price sign", holder.Transform, height, new Vector2(Width, layoutHeight / PixelsPerUnit), PixelsPerUnit);
+        var canvas = Billboards.WorldCanvas("Price sign", holder.Transform, height, new Vector2(Width, layoutHeight / PixelsPerUnit), PixelsPerUnit);
         canvas.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var back = UiStyle.Anchored("Back", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width * PixelsPerUnit, layoutHeight));
         back.Pivot = new Vector2(0.5f, 0.5f);

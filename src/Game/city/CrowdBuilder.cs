@@ -123,7 +123,7 @@ internal static class StreetPeople
     /// <summary>A sign of <paramref name="size"/> units showing <paramref name="sprite"/> over the head, facing the camera; taps go through it.</summary>
     public static Image HeadIcon(SceneObject root, string name, float height, float size, Sprite sprite)
     {
-        var canvas = UIFactory.CreateWorldCanvas(name, root.Transform, height, new Vector2(size, size), pixelsPerUnit: 200f);
+        var canvas = Billboards.WorldCanvas(name, root.Transform, height, new Vector2(size, size), pixelsPerUnit: 200f);
         canvas.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var rect = UIFactory.Create("Icon", canvas.Transform);
         rect.Stretch();

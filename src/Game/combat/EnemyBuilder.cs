@@ -88,7 +88,7 @@ public static class EnemyBuilder
     /// <summary>A red and white bar on a dark back, facing the camera above the head.</summary>
     internal static HPBar BuildHealthBar(SceneObject root, Health health, float height)
     {
-        var canvas = UIFactory.CreateWorldCanvas("HealthBar", root.Transform, height, new Vector2(0.9f, 0.13f), pixelsPerUnit: 200f);
+        var canvas = Billboards.WorldCanvas("HealthBar", root.Transform, height, new Vector2(0.9f, 0.13f), pixelsPerUnit: 200f);
         canvas.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var back = UIFactory.Create("Back", canvas.Transform);
         back.Stretch();

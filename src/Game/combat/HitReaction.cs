@@ -92,7 +92,7 @@ public class DamagePopup : Behaviour
     {
         var anchor = new SceneObject("DamagePopup");
         anchor.Transform.Position = position;
-        var canvas = UIFactory.CreateWorldCanvas("Number", anchor.Transform, 0f, new Vector2(1.2f, 0.5f), pixelsPerUnit: 200f);
+        var canvas = Vantrell.Content.Billboards.WorldCanvas("Number", anchor.Transform, 0f, new Vector2(1.2f, 0.5f), pixelsPerUnit: 200f);
         var group = canvas.SceneObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         var label = UIFactory.CreateText("Text", canvas.Transform, text, 80, TextAnchor.MiddleCenter);

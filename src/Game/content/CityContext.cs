@@ -70,6 +70,9 @@ public sealed class CityContext(ContentLibrary content, DistrictLayout layout)
 
     public TouchField? TouchField { get; set; }
 
+    /// <summary>The touch steering of the follow camera (core), which the developers' sensitivity panel tunes.</summary>
+    public CineTouch? CineTouch { get; set; }
+
     public ResourceHud? ResourceHud { get; set; }
 
     public PauseMenu? PauseMenu { get; set; }
@@ -79,6 +82,9 @@ public sealed class CityContext(ContentLibrary content, DistrictLayout layout)
     public AnalyticsInitializer? Analytics { get; set; }
 
     public SaveSlot? SaveSlot { get; set; }
+
+    /// <summary>The interstitial adverts (services).</summary>
+    public Vantrell.Services.Ads? Ads { get; set; }
 
     /// <summary>Wakes what the installers left inactive: the player, now that every part of it is in.</summary>
     public void Complete()

@@ -62,6 +62,17 @@ public sealed class ContentLibrary
     /// <summary>The data of one kind of file, as loaded and checked with the library.</summary>
     public T Get<T>() where T : class, IDataFile<T> => (T)_files[typeof(T)];
 
+    /// <summary>
+    /// This library with <paramref name="file"/> in place of its data of that kind: a developer scene or
+    /// a test that tunes one thing differently (adverts every few seconds) builds the same city with it.
+    /// </summary>
+    public ContentLibrary With<T>(T file) where T : class, IDataFile<T>
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        var files = new Dictionary<Type, object>(_files) { [typeof(T)] = file };
+        return new ContentLibrary(Folder, files);
+    }
+
     /// <summary>Reads and checks every data file in <paramref name="folder"/>; a broken one throws <see cref="ContentException"/>.</summary>
     public static ContentLibrary Load(string folder)
     {

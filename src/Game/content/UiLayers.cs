@@ -12,6 +12,9 @@ public static class UiLayers
     /// <summary>The Esc menu, above the HUD.</summary>
     public const int PauseMenu = 500;
 
+    /// <summary>The interstitial advert over the whole window: above the HUD and the pause menu, below the save notice and the fader.</summary>
+    public const int Adverts = 800;
+
     /// <summary>Above the HUD and the pause menu (a save on quit from the menu still shows), below the fader.</summary>
     public const int SaveNotice = 900;
 

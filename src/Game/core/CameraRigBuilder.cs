@@ -75,5 +75,9 @@ public static class CameraRigBuilder
         return zoom;
     }
 
-    public static int ObstacleMask => Physics.AllLayers & ~(1 << PlayerBuilder.PlayerLayer) & ~(1 << StreetPeople.Layer);
+    /// <summary>
+    /// What pulls the camera in: everything solid but the player, the street people and the awnings,
+    /// which the see-through fader fades instead (the camera would otherwise dive under every canopy).
+    /// </summary>
+    public static int ObstacleMask => Physics.AllLayers & ~(1 << PlayerBuilder.PlayerLayer) & ~(1 << StreetPeople.Layer) & ~(1 << DistrictParts.SeeThroughLayer);
 }

@@ -29,7 +29,7 @@ public static class CoreInstaller
         var follow = CameraRigBuilder.BuildFollowCamera(player.Transform, startYaw, tuning);
 
         var (touchField, joystick) = ControlsBuilder.Build(city.HudCanvas.Transform, tuning);
-        CameraRigBuilder.BuildCineTouch(follow, touchField, tuning);
+        city.CineTouch = CameraRigBuilder.BuildCineTouch(follow, touchField, tuning);
         CameraRigBuilder.BuildZoom(follow, tuning);
 
         city.Camera = camera;

@@ -75,7 +75,7 @@ public static class BeggingSpotBuilder
     private static void BuildSign(SceneObject root)
     {
         Part(root, "SignPost", PrimitiveShape.Box, new Vector3(-0.95f, 0.55f, -0.3f), new Vector3(0.05f, 1.1f, 0.05f), Color.FromHex("#6B4F35"));
-        var canvas = UIFactory.CreateWorldCanvas("Sign", root.Transform, 1.35f, new Vector2(0.5f, 0.5f), pixelsPerUnit: 200f);
+        var canvas = Billboards.WorldCanvas("Sign", root.Transform, 1.35f, new Vector2(0.5f, 0.5f), pixelsPerUnit: 200f);
         canvas.Transform.LocalPosition = new Vector3(-0.95f, 1.35f, -0.3f);
         canvas.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var back = UIFactory.Create("Board", canvas.Transform);

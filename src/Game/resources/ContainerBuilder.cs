@@ -92,7 +92,7 @@ public static class ContainerBuilder
 
     private static (Image Icon, Text Count) BuildLabel(SceneObject root)
     {
-        var canvas = UIFactory.CreateWorldCanvas("Label", root.Transform, 2.6f, new Vector2(1.1f, 0.46f), pixelsPerUnit: 200f);
+        var canvas = Billboards.WorldCanvas("Label", root.Transform, 2.6f, new Vector2(1.1f, 0.46f), pixelsPerUnit: 200f);
         // Only a sign: a click on it goes on to the container, as widgets would otherwise keep it.
         canvas.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var back = UIFactory.Create("Back", canvas.Transform);

@@ -54,7 +54,7 @@ public static class GoodsBoxBuilder
 
     private static Text BuildLabel(SceneObject root)
     {
-        var canvas = UIFactory.CreateWorldCanvas("Label", root.Transform, 1.9f, new Vector2(1.3f, 0.36f), pixelsPerUnit: 200f);
+        var canvas = Vantrell.Content.Billboards.WorldCanvas("Label", root.Transform, 1.9f, new Vector2(1.3f, 0.36f), pixelsPerUnit: 200f);
         canvas.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var back = UIFactory.Create("Back", canvas.Transform);
         back.Stretch();

@@ -89,7 +89,7 @@ public static class KioskBuilder
     private static void BuildSign(SceneObject root, float front, string signText)
     {
         Part(root, "SignBoard", PrimitiveShape.Box, new Vector3(0f, 3.25f, front + 0.2f), new Vector3(2.2f, 0.6f, 0.08f), DarkTimber);
-        var canvas = UIFactory.CreateWorldCanvas("Sign", root.Transform, 3.25f, new Vector2(2.1f, 0.52f), pixelsPerUnit: 200f);
+        var canvas = Billboards.WorldCanvas("Sign", root.Transform, 3.25f, new Vector2(2.1f, 0.52f), pixelsPerUnit: 200f);
         canvas.Transform.LocalPosition = new Vector3(0f, 3.25f, front + 0.15f);
         // Only a sign: a click on it goes on to the world.
         canvas.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;

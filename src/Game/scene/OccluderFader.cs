@@ -40,6 +40,7 @@ public class OccluderFader : Behaviour
     [NonSerialized] private readonly List<FadingObject> _fading = new();
     [NonSerialized] private readonly Dictionary<SceneObject, FadingObject> _byObject = new();
     [NonSerialized] private readonly Stack<FadingObject> _spare = new();
+    [NonSerialized] private readonly Dictionary<MeshRenderer, Material> _handedOver = new();
 
     /// <summary>How many objects are faded or fading back now.</summary>
     public int FadingCount => _fading.Count;
@@ -89,9 +90,20 @@ public class OccluderFader : Behaviour
             var obj = _hits[i].Collider.SceneObject;
             _hits[i] = default;
             if (IsPartOfPlayer(obj.Transform)) continue;
-            if (!_byObject.TryGetValue(obj, out var entry)) entry = StartFading(obj);
+            var entry = FadingAncestorOf(obj) ?? StartFading(obj);
             entry.InTheWay = true;
         }
+    }
+
+    /// <summary>
+    /// The entry that already fades <paramref name="obj"/>: its own, or an ancestor's, whose fade takes
+    /// in its children (an awning with a collider of its own, on a building that is fading already).
+    /// </summary>
+    private FadingObject? FadingAncestorOf(SceneObject obj)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+            if (_byObject.TryGetValue(t.SceneObject, out var entry)) return entry;
+        return null;
     }
 
     private bool IsPartOfPlayer(Transform transform)
@@ -103,11 +115,30 @@ public class OccluderFader : Behaviour
 
     private FadingObject StartFading(SceneObject obj)
     {
+        // Objects fade as a whole, never one inside another: a child fading on its own (the awning) is
+        // taken into its parent's fade, with the materials it had before it faded and as faded as it was.
+        float alpha = 1f;
+        for (int i = _fading.Count - 1; i >= 0; i--)
+        {
+            var inner = _fading[i];
+            if (inner.Root.IsDestroyed || !IsBelow(inner.Root.Transform, obj.Transform)) continue;
+            alpha = Math.Min(alpha, inner.Alpha);
+            inner.HandOver(_handedOver);
+            Forget(i);
+        }
         var entry = _spare.Count > 0 ? _spare.Pop() : new FadingObject();
-        entry.Begin(obj);
+        entry.Begin(obj, _handedOver, alpha);
+        _handedOver.Clear();
         _fading.Add(entry);
         _byObject[obj] = entry;
         return entry;
+    }
+
+    private static bool IsBelow(Transform transform, Transform ancestor)
+    {
+        for (var t = transform.Parent; t is not null; t = t.Parent)
+            if (ReferenceEquals(t, ancestor)) return true;
+        return false;
     }
 
     private void Forget(int index)
@@ -142,13 +173,17 @@ public class OccluderFader : Behaviour
 
         public bool InTheWay { get; set; }
 
-        public void Begin(SceneObject root)
+        /// <summary>
+        /// Starts fading <paramref name="root"/>'s meshes from <paramref name="alpha"/>; a mesh in
+        /// <paramref name="handedOver"/> is one an inner fade wore a copy on, with the material it had before.
+        /// </summary>
+        public void Begin(SceneObject root, IReadOnlyDictionary<MeshRenderer, Material> handedOver, float alpha)
         {
             Root = root;
-            Alpha = 1f;
+            Alpha = alpha;
             foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>())
             {
-                var shared = renderer.Material;
+                var shared = handedOver.TryGetValue(renderer, out var before) ? before : renderer.Material;
                 if (shared is null) continue;
                 if (!_copies.TryGetValue(shared, out var faded))
                 {
@@ -168,6 +203,13 @@ public class OccluderFader : Behaviour
             {
                 faded.Color = shared.Color.WithAlpha(shared.Color.A * Alpha);
             }
+        }
+
+        /// <summary>Gives the meshes that still wear this fade's copies, with their materials from before, to an outer fade.</summary>
+        public void HandOver(Dictionary<MeshRenderer, Material> into)
+        {
+            foreach (var (renderer, shared, faded) in _meshes)
+                if (!renderer.IsDestroyed && ReferenceEquals(renderer.Material, faded)) into[renderer] = shared;
         }
 
         /// <summary>Puts the shared materials back, except where something else has changed the mesh's material meanwhile.</summary>

@@ -13,7 +13,7 @@ public static class OccluderFaderBuilder
     /// exist: the fader then runs after the brain has moved the camera each frame. The player's own
     /// layer is left out of what can fade.
     /// </summary>
-    public static OccluderFader Attach(Camera camera, SceneObject player)
+    public static OccluderFader Attach(Camera camera, SceneObject player, SeeThroughTuning? tuning = null)
     {
         ArgumentNullException.ThrowIfNull(camera);
         ArgumentNullException.ThrowIfNull(player);
@@ -21,13 +21,53 @@ public static class OccluderFaderBuilder
         fader.cameraTransform = camera.Transform;
         fader.player = player.Transform;
         fader.occluderMask = Engine.Physics.Physics.AllLayers & ~(1 << player.Layer);
+        if (tuning is not null)
+        {
+            fader.fadedAlpha = tuning.FadedAlpha;
+            fader.fadeSeconds = tuning.FadeSeconds;
+            fader.castRadius = tuning.CastRadius;
+            fader.aimOffset = new Vector3(0f, tuning.AimHeight, 0f);
+        }
         return fader;
+    }
+}
+
+/// <summary>The safety net under a scene's ground: a player below it is put back where it started.</summary>
+public static class FallGuardBuilder
+{
+    /// <summary>
+    /// Puts <paramref name="player"/> back at <paramref name="returnTo"/> whenever it is found below
+    /// <paramref name="belowHeight"/> (fallen through the ground, or restored from a save under it).
+    /// </summary>
+    public static FallThroughTexturesFix Build(Transform player, Vector3 returnTo, float belowHeight)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        var guard = new SceneObject("FallThroughGuard").AddComponent<FallThroughTexturesFix>();
+        var back = new SceneObject("FallThroughReturn");
+        back.Transform.SetParent(guard.Transform, keepWorldPosition: false);
+        back.Transform.Position = returnTo;
+        guard.player = player;
+        guard.returnPosition = back.Transform;
+        guard.yMinPos = belowHeight;
+        return guard;
     }
 }
 
 /// <summary>Turns world-space labels, health bars and signs to face the camera.</summary>
 public static class Billboards
 {
+    /// <summary>
+    /// A world-space canvas <paramref name="height"/> above <paramref name="owner"/> that faces the
+    /// camera: the game's labels and health bars are made with it, so each one, on a template or made
+    /// in play, turns with the camera without anyone having to remember it.
+    /// </summary>
+    public static Canvas WorldCanvas(string name, Transform owner, float height, Vector2 worldSize, float pixelsPerUnit = 100f)
+    {
+        var canvas = UIFactory.CreateWorldCanvas(name, owner, height, worldSize, pixelsPerUnit);
+        canvas.SceneObject.AddComponent<LookAtCamera>();
+        return canvas;
+    }
+
     /// <summary>
     /// Gives every world-space canvas of the loaded scenes (labels, health bars), active or not, a
     /// billboard. Canvases on templates outside the scenes are not found: pass those to <see cref="AttachTo"/>.

@@ -15,7 +15,7 @@ public sealed record Ads(AdsManager Manager, HouseAdNetwork Network, HouseAdvert
 /// </summary>
 public static class AdsBuilder
 {
-    public const int SortingOrder = 800;
+    public const int SortingOrder = UiLayers.Adverts;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);

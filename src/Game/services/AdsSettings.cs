@@ -16,12 +16,18 @@ public static class AdsSettings
     /// <summary>The ad network's application key; without it the key in <c>ads.json</c> is used.</summary>
     public const string AppKeyKey = "ADS_APP_KEY";
 
+    /// <summary>
+    /// Whether adverts are on where the settings do not say: on in the game. The tests' worlds turn it
+    /// off, so a test that plays the city for minutes is not stopped by an advert after two of them.
+    /// </summary>
+    internal static bool OnByDefault { get; set; } = true;
+
     /// <summary>Whether adverts are on.</summary>
     public static bool AdvertsEnabled
     {
         get
         {
-            if (!Settings.HasKey(EnabledKey)) return true;
+            if (!Settings.HasKey(EnabledKey)) return OnByDefault;
             const int NotWhole = int.MinValue;
             int value = Settings.GetInt(EnabledKey, NotWhole);
             if (value is 0 or 1) return value == 1;

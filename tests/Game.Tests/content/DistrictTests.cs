@@ -177,6 +177,30 @@ public class DistrictTests
         Assert.True(meshes <= 700, $"{meshes} meshes: too many for the software renderer to draw at 60 fps");
     }
 
+    [Fact]
+    public void Awnings_and_tree_crowns_have_see_through_colliders_above_every_head_that_neither_taps_nor_the_camera_stop_at()
+    {
+        using var w = new GameWorld();
+        CityDistrict.Build();
+        var overhead = World.FindObjectsOfType<BoxCollider>().Where(c => c.Layer == DistrictParts.SeeThroughLayer).ToList();
+
+        // The fader only sees colliders: every awning and every crown has one, round its meshes.
+        foreach (var part in World.FindObjectsOfType<MeshRenderer>().Where(r => r.SceneObject.Name is "Awning" or "Leaves"))
+        {
+            var owner = part.SceneObject.Name == "Awning" ? part.SceneObject : part.Transform.Parent!.SceneObject;
+            var collider = overhead.SingleOrDefault(c => c.SceneObject == owner);
+            Assert.True(collider is not null, $"{owner.Transform.Parent!.SceneObject.Name}/{owner.Name} has no see-through collider");
+            Assert.True(collider.Bounds.Contains(part.Transform.Position), $"{owner.Name}'s collider is not round its mesh");
+        }
+        // Bodies are pushed out of every solid: these hang above the tallest character's head.
+        float tallest = 1.8f * EnemyBuilder.Looks.Select(l => l.Build.Y).Concat(CrowdBuilder.Looks.Select(l => l.Build.Y)).Max();
+        Assert.True(DistrictParts.OverheadClearance > tallest);
+        Assert.All(overhead, c => Assert.True(c.Bounds.Min.Y >= DistrictParts.OverheadClearance - 1e-3f, $"{c.SceneObject.Name} hangs down to {c.Bounds.Min.Y}"));
+        // Taps pass through them, and the follow camera fades them instead of diving under them.
+        Assert.Equal(0, Physics.DefaultRaycastLayers & (1 << DistrictParts.SeeThroughLayer));
+        Assert.Equal(0, CameraRigBuilder.ObstacleMask & (1 << DistrictParts.SeeThroughLayer));
+    }
+
     [Theory]
     [InlineData(0f, 0f)]      // the park's square
     [InlineData(17f, -30f)]   // an inner street

@@ -99,6 +99,63 @@ public class SceneContentTests
     }
 
     [Fact]
+    public void The_city_has_the_see_through_fader_billboards_the_fall_through_guard_spinning_loot_and_one_advert_manager()
+    {
+        using var w = new GameWorld(adverts: true);
+        using var log = Log.Capture();
+        var city = CitySceneBuilder.Build(ContentLibrary.Shipped, new DistrictOptions());
+        var spawn = city.Layout.PlayerSpawn.Position;
+        w.Step(5);
+
+        var fader = city.Camera.GetComponent<OccluderFader>();
+        Assert.NotNull(fader);
+        Assert.Same(city.Player.Transform, fader.player);
+        Assert.Equal(0, fader.occluderMask & (1 << city.Player.Layer));
+        Assert.Equal(SceneTuning.Shipped.SeeThrough.FadedAlpha, fader.fadedAlpha);
+
+        // Every label and health bar in the city faces the way the camera looks.
+        var labels = World.FindObjectsOfType<Engine.UI.Canvas>(includeInactive: true).Where(c => c.RenderMode == Engine.UI.RenderMode.WorldSpace).ToList();
+        Assert.True(labels.Count >= city.Containers.Count);
+        Assert.All(labels, c => Assert.NotNull(c.GetComponent<LookAtCamera>()));
+        Assert.All(labels.Where(c => c.SceneObject.ActiveInHierarchy), c =>
+            Assert.True(System.Numerics.Vector3.Dot(c.Transform.Forward, city.Camera.Transform.Forward) > 0.999f, $"{c.SceneObject.Name} does not face the camera's way"));
+
+        // What flies out of a bin spins.
+        var loot = city.Containers.SelectMany(c => c.lootRewards).Select(r => r.itemPf!).Distinct().ToList();
+        Assert.All(loot, template => Assert.Equal(SceneTuning.Shipped.PickupSpeed, template.GetComponent<RotateObject>()!.rotationSpeed));
+
+        // The advert manager: one, on the house network, its window above the pause menu and below the save notice.
+        var manager = Assert.Single(World.FindObjectsOfType<AdsManager>());
+        Assert.Same(manager, AdsManager.instance);
+        Assert.IsType<Vantrell.Services.HouseAdNetwork>(manager.network);
+        Assert.Equal(120f, manager._adInterval);
+        Assert.InRange(Vantrell.Services.AdsBuilder.SortingOrder, UiLayers.PauseMenu + 1, UiLayers.SaveNotice - 1);
+        // The developers' sensitivity panel is not there without the developer option.
+        Assert.Null(World.FindFirstObjectOfType<SensitivityTest>());
+
+        // A player found under the district (a save from under the ground) is put back at the spawn.
+        city.Player.Transform.Position = spawn with { Y = SceneTuning.Shipped.FallGuard.BelowHeight + 0.1f };
+        w.Step();
+        Assert.NotEqual(spawn, city.Player.Transform.Position);
+        city.Player.Transform.Position = new System.Numerics.Vector3(3f, -40f, 3f);
+        w.Step(2);
+        Assert.Equal(spawn, city.Player.Transform.Position);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void With_the_developer_option_the_city_shows_the_camera_sensitivity_panel_for_its_touch_camera()
+    {
+        using var w = new GameWorld();
+        Vantrell.SceneManagement.DeveloperOptions.SaveKeys = true;
+        CitySceneBuilder.Build(ContentLibrary.Shipped, new DistrictOptions());
+        w.Step();
+        var panel = World.FindFirstObjectOfType<SensitivityTest>();
+        Assert.NotNull(panel);
+        Assert.Same(World.FindFirstObjectOfType<CineTouch>(), panel.cinetouch);
+    }
+
+    [Fact]
     public void Every_registered_scene_builds_without_an_error_and_runs_a_few_seconds()
     {
         foreach (var (index, name) in RegisteredScenes())

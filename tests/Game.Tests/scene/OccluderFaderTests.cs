@@ -155,4 +155,40 @@ public class OccluderFaderTests
         Assert.Equal(0, street.Fader.FadingCount);
         Assert.DoesNotContain(log.Entries, e => e.Level != LogLevel.Info);
     }
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_awning_with_a_collider_of_its_own_fades_with_its_building_in_either_order_and_comes_back_whole(bool buildingFirst)
+    {
+        using var w = new GameWorld();
+        var street = new Street();
+        // The building's "Awning" child gets a collider of its own, reaching out over the street.
+        var awning = street.Meshes(street.Building).Single(m => m.SceneObject.Name == "Awning").SceneObject;
+        awning.Transform.LocalPosition = new Vector3(0f, 2.7f, 2f);
+        awning.Transform.LocalScale = new Vector3(2f, 0.15f, 1f);
+        awning.AddComponent<BoxCollider>();
+        var body = street.Building.GetComponent<BoxCollider>()!;
+        // The camera high over the street: one cast crosses the awning only, the other the building only.
+        var overAwning = new Vector3(0f, 7f, -4.5f);
+        var overBuilding = new Vector3(0f, 3f, -10f);
+        street.Player.Transform.Position = new Vector3(0f, 0f, -2f);
+
+        street.Camera.Transform.Position = buildingFirst ? overBuilding : overAwning;
+        w.Seconds(0.5f);
+        street.Camera.Transform.Position = buildingFirst ? overAwning : overBuilding;
+        w.Step();
+        var awningMesh = awning.GetComponent<MeshRenderer>()!;
+        Assert.True(awningMesh.Material.IsTransparent);
+        // One fade holds the building and its awning, whichever came first.
+        Assert.True(awningMesh.Material.Color.A < 0.9f, "the awning flashed opaque when its fade was taken over");
+
+        // While either is in the way the awning stays faded; once both are clear everything is whole.
+        w.Seconds(0.5f);
+        Assert.True(awningMesh.Material.IsTransparent);
+        street.StepAside();
+        w.Seconds(0.5f);
+        Assert.Equal(0, street.Fader.FadingCount);
+        Assert.All(street.Meshes(street.Building), m => Assert.Same(street.Brick, m.Material));
+        Assert.False(body.IsTrigger);
+    }
 }

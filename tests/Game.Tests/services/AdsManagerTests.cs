@@ -25,7 +25,7 @@ public class AdsManagerTests
     [InlineData(0.02f, 47.3f)]
     public void Attempts_come_at_120_240_and_360_seconds_of_game_time_after_the_first_frame(float dt, float before)
     {
-        using var w = new GameWorld();
+        using var w = new GameWorld(adverts: true);
         w.Step((int)MathF.Round(before / dt), dt);
         float created = Time.Now;
         var (_, network) = Manager();
@@ -45,7 +45,7 @@ public class AdsManagerTests
     [Fact]
     public void Only_game_time_counts_towards_the_next_attempt()
     {
-        using var w = new GameWorld();
+        using var w = new GameWorld(adverts: true);
         var (manager, network) = Manager(interval: 10f);
         w.Seconds(4f);
         Time.TimeScale = 0f;
@@ -64,7 +64,7 @@ public class AdsManagerTests
     [Fact]
     public void An_interval_shorter_than_a_frame_gives_one_attempt_a_frame()
     {
-        using var w = new GameWorld();
+        using var w = new GameWorld(adverts: true);
         var (_, network) = Manager(interval: 0.001f);
         w.Step(10);
         Assert.Equal(10, network.Attempts.Count);
@@ -74,7 +74,7 @@ public class AdsManagerTests
     [Fact]
     public void A_request_for_an_interstitial_makes_one_attempt_per_enabled_manager_and_leaves_the_timers_alone()
     {
-        using var w = new GameWorld();
+        using var w = new GameWorld(adverts: true);
         var (first, firstNetwork) = Manager();
         var (second, secondNetwork) = Manager();
         var (disabled, disabledNetwork) = Manager();
@@ -103,7 +103,7 @@ public class AdsManagerTests
     [Fact]
     public void A_request_for_a_rewarded_video_and_the_networks_other_callbacks_do_nothing()
     {
-        using var w = new GameWorld();
+        using var w = new GameWorld(adverts: true);
         using var log = Log.Capture();
         var (manager, network) = Manager();
         w.Step();
@@ -131,7 +131,7 @@ public class AdsManagerTests
     public void An_attempt_shows_only_a_full_advert_the_placement_allows_and_otherwise_asks_for_one_unless_the_network_caches_itself(
         bool loaded, bool canShow, bool precache, bool autoCache, string action)
     {
-        using var w = new GameWorld();
+        using var w = new GameWorld(adverts: true);
         var (manager, network) = Manager();
         network.Loaded = loaded;
         network.ShowAllowed = canShow;
@@ -149,7 +149,7 @@ public class AdsManagerTests
     [Fact]
     public void Request_to_show_waits_for_a_full_interval_and_starts_it_over()
     {
-        using var w = new GameWorld();
+        using var w = new GameWorld(adverts: true);
         var (manager, network) = Manager(interval: 10f);
         w.Seconds(5f);
         manager.RequestToShowInterstitial();
@@ -175,7 +175,7 @@ public class AdsManagerTests
     public void The_first_frame_starts_the_network_once_with_the_key_and_all_four_formats_and_never_logs_the_key(
         string fault, string? setting, bool shipped, bool warns)
     {
-        using var w = new GameWorld();
+        using var w = new GameWorld(adverts: true);
         using var log = Log.Capture();
         if (setting is not null) Settings.SetString(AdsSettings.AppKeyKey, setting);
         var (_, network) = Manager();

@@ -34,7 +34,7 @@ public class HouseAdvertTests
     [InlineData("click")]
     public void The_advert_stops_game_time_offers_its_close_button_after_three_seconds_and_gives_back_the_time_scale_the_game_had(string input)
     {
-        using var w = new GameWorld();
+        using var w = new GameWorld(adverts: true);
         using var log = Log.Capture();
         var ads = Build();
         int shown = 0;
@@ -81,7 +81,7 @@ public class HouseAdvertTests
     [InlineData(false)]
     public void Esc_closes_the_advert_without_opening_the_pause_menu_whichever_runs_first(bool pauseMenuFirst)
     {
-        using var w = new GameWorld();
+        using var w = new GameWorld(adverts: true);
         PauseMenu menu = null!;
         if (pauseMenuFirst) menu = PauseMenu();
         var ads = Build();
@@ -107,7 +107,7 @@ public class HouseAdvertTests
     [Fact]
     public void An_advert_asked_for_over_the_pause_menu_closes_back_into_the_stopped_game()
     {
-        using var w = new GameWorld();
+        using var w = new GameWorld(adverts: true);
         var menu = PauseMenu();
         var ads = Build(interval: 1000f);
         w.StepUntil(() => ads.Network.IsLoaded(AdType.Interstitial));
@@ -129,7 +129,7 @@ public class HouseAdvertTests
     [Fact]
     public void Without_auto_cache_the_first_attempt_asks_for_an_advert_and_the_next_one_shows_it()
     {
-        using var w = new GameWorld();
+        using var w = new GameWorld(adverts: true);
         var ads = Build(interval: 5f, t => t with { AutoCache = false });
         w.Seconds(5.1f);
         Assert.False(ads.Window.IsShowing);
@@ -141,7 +141,7 @@ public class HouseAdvertTests
     [Fact]
     public void Leaving_the_scene_while_an_advert_shows_leaves_the_game_running()
     {
-        using var w = new GameWorld();
+        using var w = new GameWorld(adverts: true);
         SceneManager.Register(0, "with adverts", () => Build());
         SceneManager.Register(1, "without", () => { });
         SceneManager.LoadScene(0);
@@ -165,7 +165,7 @@ public class HouseAdvertTests
     [MemberData(nameof(EnabledSettings))]
     public void The_setting_turns_adverts_off_and_a_value_it_does_not_know_leaves_them_on(string setting, object? value, bool shows, string logged)
     {
-        using var w = new GameWorld();
+        using var w = new GameWorld(adverts: true);
         using var log = Log.Capture();
         if (value is int number) Settings.SetInt(AdsSettings.EnabledKey, number);
         if (value is string text) Settings.SetString(AdsSettings.EnabledKey, text);

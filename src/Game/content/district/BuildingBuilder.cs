@@ -112,7 +112,14 @@ internal sealed class BuildingBuilder
         _parts.Box(building, "Door", foot + normal * 0.02f + new Vector3(0f, 1.15f, 0f),
             across * 1.3f + outward * 0.3f + new Vector3(0f, 2.3f, 0f), Palette.Get(DistrictPalette.Door));
         var awning = DistrictPalette.AwningColours[index % DistrictPalette.AwningColours.Length];
-        _parts.Box(building, "Awning", foot + normal * 0.5f + new Vector3(0f, 2.75f, 0f),
+        var canopy = _parts.Box(building, "Awning", foot + normal * 0.5f + new Vector3(0f, 2.75f, 0f),
             across * 2.2f + outward * 1f + new Vector3(0f, 0.14f, 0f), Palette.Get(awning));
+        // The awning sticks out past the building's collider, and the camera's see-through fader only
+        // sees colliders: without one of its own, a canopy between a high camera and a player at the
+        // door would hide the player. The canopy's bottom is well above a character's head, so no body
+        // ever touches it; on the helper layer, taps pass through it and the follow camera does not
+        // dive under it (it fades instead).
+        canopy.SceneObject.Layer = DistrictParts.SeeThroughLayer;
+        _parts.Solid(canopy.SceneObject, Vector3.Zero, Vector3.One);
     }
 }

@@ -10,6 +10,19 @@ internal sealed class DistrictParts
 {
     public DistrictParts(DistrictPalette palette) => Palette = palette;
 
+    /// <summary>
+    /// The layer of solids that are there for the camera's see-through fader only (the awnings): taps
+    /// pass through it (<see cref="LayerMask.IgnoreRaycast"/>) and the follow camera leaves it out of its
+    /// obstacles.
+    /// </summary>
+    public const int SeeThroughLayer = LayerMask.IgnoreRaycast;
+
+    /// <summary>
+    /// No collider of <see cref="SeeThroughLayer"/> reaches below this height: bodies are pushed out of
+    /// every solid, and the tallest character stands just over two metres.
+    /// </summary>
+    public const float OverheadClearance = 2.1f;
+
     public DistrictPalette Palette { get; }
 
     /// <summary>Every mesh made so far, for the scene's statistics.</summary>

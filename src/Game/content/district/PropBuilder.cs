@@ -44,8 +44,14 @@ internal sealed class PropBuilder
         _parts.Cylinder(tree, "Trunk", new Vector3(0f, plan.TrunkHeight / 2f, 0f), 0.32f, plan.TrunkHeight, Palette.Get(DistrictPalette.Bark));
         var leaves = Palette.Get(DistrictPalette.Leaves[random.Next(DistrictPalette.Leaves.Length)]);
         float r = plan.CrownRadius;
-        _parts.Sphere(tree, "Crown", new Vector3(0f, plan.TrunkHeight + r * 0.7f, 0f), new Vector3(2 * r, 1.8f * r, 2 * r), leaves);
-        _parts.Sphere(tree, "Crown top", new Vector3(r * 0.25f, plan.TrunkHeight + r * 1.45f, -r * 0.2f), new Vector3(1.2f * r), leaves, shadow: false);
+        // The crown is a group of its own with a collider for the camera's see-through fader (the leaves
+        // would hide a player walking past from a high camera), kept above every character's head.
+        var crown = DistrictParts.Group("Crown", tree);
+        crown.Layer = DistrictParts.SeeThroughLayer;
+        _parts.Sphere(crown, "Leaves", new Vector3(0f, plan.TrunkHeight + r * 0.7f, 0f), new Vector3(2 * r, 1.8f * r, 2 * r), leaves);
+        _parts.Sphere(crown, "Leaves top", new Vector3(r * 0.25f, plan.TrunkHeight + r * 1.45f, -r * 0.2f), new Vector3(1.2f * r), leaves, shadow: false);
+        float bottom = MathF.Max(plan.TrunkHeight - 0.2f * r, DistrictParts.OverheadClearance), top = plan.TrunkHeight + 2.05f * r;
+        _parts.Solid(crown, new Vector3(0f, (bottom + top) / 2f, 0f), new Vector3(1.6f * r, top - bottom, 1.6f * r));
         _parts.Solid(tree, new Vector3(0f, plan.TrunkHeight / 2f, 0f), new Vector3(TrunkWidth, plan.TrunkHeight, TrunkWidth));
     }
 
