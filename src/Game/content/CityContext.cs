@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Vantrell.BaseManagement;
 using Vantrell.Combat;
 using Vantrell.Core;
 using Vantrell.Game;
@@ -22,6 +23,7 @@ public sealed class CityContext(ContentLibrary content, DistrictLayout layout)
     private SceneObject? _player;
     private BonusSystem? _bonusSystem;
     private PlayerResources? _store;
+    private BaseYard? _baseYard;
     private Canvas? _hudCanvas;
 
     /// <summary>The game's data files, read and checked.</summary>
@@ -47,6 +49,12 @@ public sealed class CityContext(ContentLibrary content, DistrictLayout layout)
 
     /// <summary>The running bonus totals (base).</summary>
     public BonusSystem BonusSystem { get => Need(_bonusSystem, "the bonus system", nameof(BaseInstaller)); set => _bonusSystem = value; }
+
+    /// <summary>The base yard with its player base, menu and camera (base).</summary>
+    public BaseYard BaseYard { get => Need(_baseYard, "the base yard", nameof(BaseInstaller)); set => _baseYard = value; }
+
+    /// <summary>The player base: its objects, purchases and openings (base).</summary>
+    public PlayerBase PlayerBase => BaseYard.Base;
 
     /// <summary>The player's resource store (resources).</summary>
     public PlayerResources Store { get => Need(_store, "the resource store", nameof(ResourcesInstaller)); set => _store = value; }

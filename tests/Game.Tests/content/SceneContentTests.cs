@@ -1,6 +1,12 @@
+using System.Numerics;
 using Engine;
+using Engine.Navigation;
+using Engine.Physics;
+using Vantrell.BaseManagement;
+using Vantrell.Combat;
 using Vantrell.Content;
 using Vantrell.Game;
+using Vantrell.UI;
 
 namespace Vantrell.Tests.content;
 
@@ -42,6 +48,55 @@ public class SceneContentTests
         Assert.NotNull(player.GetComponent<Looter>()!.looterRangeCollider);
         Assert.NotNull(player.GetComponent<Looter>()!.fx);
         Assert.Same(city.Camera, Engine.Rendering.Camera.Main);
+    }
+
+    [Fact]
+    public void The_city_has_the_base_yard_on_its_lot_a_short_walk_from_the_spawn_wired_to_the_player_the_store_and_the_hud()
+    {
+        using var w = new GameWorld();
+        using var log = Log.Capture();
+        var content = ContentLibrary.Shipped;
+        var city = CitySceneBuilder.Build(content, new DistrictOptions());
+        w.Step(5);
+
+        Assert.Empty(log.Errors);
+        var playerBase = Assert.Single(World.FindObjectsOfType<PlayerBase>());
+        var yard = playerBase.Transform;
+        var lot = city.Layout.BaseArea;
+        Assert.Equal(lot.Center, yard.Position);
+        Assert.Equal(BaseYardBuilder.SaveId, playerBase.GetComponent<Vantrell.Saving.SaveableEntity>()!.uniqueIdentifier);
+        Assert.Equal(content.BaseObjects.objects.Select(o => o.id), playerBase.BaseObjects.Select(o => o.id));
+        // Everything solid of the yard stands on its lot, clear of the pavement round it.
+        foreach (var solid in yard.SceneObject.GetComponentsInChildren<BoxCollider>().Where(c => !c.IsTrigger))
+        {
+            var b = solid.Bounds;
+            Assert.True(b.Min.X >= lot.Min.X - 0.01f && b.Max.X <= lot.Max.X + 0.01f && b.Min.Z >= lot.Min.Z - 0.01f && b.Max.Z <= lot.Max.Z + 0.01f,
+                $"{solid.SceneObject.Name} at {b.Center} sticks out of the yard's lot {lot}");
+        }
+
+        // The gate opens onto the street: a short walk from the spawn along the pavements.
+        var gate = yard.Position + Vector3.Transform(new Vector3(0f, 0f, -lot.Extents.Z - 1.5f), yard.Rotation);
+        var path = NavMesh.CalculatePath(city.Layout.PlayerSpawn.Position, gate);
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+        Assert.True(path.Length < 40f, $"the yard's gate is {path.Length} from the spawn, too far for the first minute");
+        var into = city.Layout.BaseYard.Forward;
+        Assert.False(Physics.Raycast(gate + new Vector3(0f, 1f, 0f), into, out var blocked, 5f, Physics.AllLayers, QueryTriggers.Ignore),
+            $"the way in through the gate is blocked by {blocked.Collider?.SceneObject.Name}");
+        var zone = World.FindObjectsOfType<WorldTrigger>().Single(t => t.SceneObject.Name == "Base zone");
+        Assert.Contains(Physics.OverlapSphere(gate + into * 3f + new Vector3(0f, 1f, 0f), 0.3f, Physics.AllLayers, QueryTriggers.Collide), c => c.SceneObject == zone.SceneObject);
+
+        // One bonus system, on the player's saved entity, read by the movement and the store and fed by the base.
+        var bonuses = Assert.Single(World.FindObjectsOfType<BonusSystem>());
+        Assert.Same(city.Player, bonuses.SceneObject);
+        Assert.Same(bonuses, city.Player.GetComponent<CharacterController>()!.bonusSystem);
+        Assert.Same(bonuses, city.Store.bonusSystem);
+        Assert.Same(playerBase, bonuses.playerBase);
+        Assert.NotNull(zone.GetComponent<Vantrell.Core.HealthRegenOnBase>());
+        var menu = Assert.Single(World.FindObjectsOfType<BaseUpgradeUI>());
+        Assert.Same(city.Hud.Canvas.Transform, menu.Transform.Parent);
+        Assert.Same(zone, menu.openMenuTrigger);
+        Assert.True(menu.isUIClosed);
+        Assert.False(playerBase.baseCamera!.SceneObject.ActiveSelf);
     }
 
     [Fact]

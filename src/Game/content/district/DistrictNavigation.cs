@@ -6,7 +6,7 @@ namespace Vantrell.Content;
 
 /// <summary>
 /// The district's navigation mesh: the whole ground inside the boundary (streets, pavements and the
-/// park are all one flat walkable square) less the footprints of the buildings, the bulky props, the bins the city stands on the container spots and the kiosks and goods boxes on theirs.
+/// park are all one flat walkable square) less the footprints of the buildings and the base yard, the bulky props, the bins the city stands on the container spots and the kiosks and goods boxes on theirs.
 /// </summary>
 internal static class DistrictNavigation
 {
@@ -16,6 +16,8 @@ internal static class DistrictNavigation
         const float side = 2 * DistrictGrid.HalfExtent;
         builder.AddWalkable(Vector3.Zero, new Vector2(side, side));
         foreach (var building in plan.Buildings) builder.AddObstacle(building.Center, building.Size);
+        // The base yard's fences stand round its lot: walkers go round it like round a building.
+        builder.AddObstacle(plan.BaseYard.Position, DistrictPlan.YardLot);
         foreach (var lamp in plan.Lamps) builder.AddObstacle(lamp, new Vector2(PropBuilder.LampPostWidth));
         foreach (var tree in plan.Trees) builder.AddObstacle(tree.Position, new Vector2(PropBuilder.TrunkWidth));
         foreach (var bench in plan.Benches) builder.AddObstacle(bench.Position, PropBuilder.BenchFootprint, bench.Yaw);

@@ -12,13 +12,16 @@ internal sealed record ContainerBlockRule(BlockRef Block, IReadOnlyList<string> 
 /// <summary>A beggar's corner: against the given wall of a block, toward the nearest crossing.</summary>
 internal sealed record BegSpotRule(BlockRef Block, Side Side);
 
+/// <summary>The block whose lot is left clear for the player's base yard, and the side its entrance opens to.</summary>
+internal sealed record BaseYardRule(BlockRef Block, Side Entrance);
+
 /// <summary>A kiosk at an offset from the park's centre, facing <see cref="Yaw"/>.</summary>
 internal sealed record KioskRule(Vector2 Offset, float Yaw);
 
 /// <summary>
 /// Where the district puts the game's spots, <c>district.json</c>: the player's spawn beside the park,
 /// which blocks get trash containers and which loot table each one draws from, the beggars' corners,
-/// the kiosks at the park and the enemies' way in on the ring road. The generator keeps the shapes
+/// the kiosks at the park, the enemies' way in on the ring road and the block left clear for the base yard. The generator keeps the shapes
 /// (walls, pavements, streets); these rules say where on them.
 /// </summary>
 public sealed class DistrictSpotRules : IDataFile<DistrictSpotRules>, IDataFileReferences
@@ -37,6 +40,9 @@ public sealed class DistrictSpotRules : IDataFile<DistrictSpotRules>, IDataFileR
 
     /// <summary>The boxes of free goods, placed like the kiosks: at an offset from the park's centre.</summary>
     internal IReadOnlyList<KioskRule> GoodsBoxes { get; init; } = [];
+
+    /// <summary>The lot without buildings where the base yard stands.</summary>
+    internal BaseYardRule BaseYard { get; init; } = new(new BlockRef(1, 0), Side.North);
 
     /// <summary>The enemies' spawn points as multiples of the ring road's distance from the centre, along X and Z.</summary>
     internal IReadOnlyList<Vector2> EnemySpawns { get; init; } = [];
@@ -57,7 +63,8 @@ public sealed class DistrictSpotRules : IDataFile<DistrictSpotRules>, IDataFileR
     }
 }
 
-internal sealed record DistrictFileData(PlayerSpawnData? PlayerSpawn, ContainersData? Containers, BegSpotsData? BegSpots, IReadOnlyList<KioskData?>? Kiosks, IReadOnlyList<IReadOnlyList<float>?>? EnemySpawnPoints)
+internal sealed record DistrictFileData(PlayerSpawnData? PlayerSpawn, ContainersData? Containers, BegSpotsData? BegSpots, IReadOnlyList<KioskData?>? Kiosks, IReadOnlyList<IReadOnlyList<float>?>? EnemySpawnPoints,
+    BaseYardData? BaseYard)
 {
     /// <summary>The boxes of free goods (selling's section; none when left out).</summary>
     public IReadOnlyList<KioskData?>? GoodsBoxes { get; init; }
@@ -72,19 +79,31 @@ internal sealed record DistrictFileData(PlayerSpawnData? PlayerSpawn, Containers
         var begs = check.Object("begSpots", BegSpots);
         var begCheck = check.In("begSpots");
         if (EnemySpawnPoints is null) throw check.Fail("enemySpawnPoints", "must be a list of [x, z] pairs, and it is missing");
+        var yard = check.Object("baseYard", BaseYard);
+        var yardCheck = check.In("baseYard");
+        var yardRule = new BaseYardRule(Block(yardCheck, yard.Column, yard.Row), yardCheck.Name("entrance", yard.Entrance));
+        var blocks = containerCheck.List("blocks", containers.Blocks, (c, block) => block.Validate(c));
+        for (int b = 0; b < blocks.Count; b++)
+            if (blocks[b].Block == yardRule.Block)
+                throw containerCheck.Fail($"blocks[{b}]", "names the base yard's block, whose lot has no buildings to stand against");
+        var begSpots = begCheck.List("blocks", begs.Blocks, (c, beg) => new BegSpotRule(Block(c, beg.Column, beg.Row), c.Name("side", beg.Side)), min: 0);
+        for (int b = 0; b < begSpots.Count; b++)
+            if (begSpots[b].Block == yardRule.Block)
+                throw begCheck.Fail($"blocks[{b}]", "names the base yard's block, whose lot has no buildings to stand against");
         return new DistrictSpotRules
         {
             PlayerSpawnSide = spawnCheck.Name("side", spawn.Side),
             PlayerSpawnFromWall = spawnCheck.Number("fromWall", spawn.FromWall, 0f, DistrictGrid.PavementWidth),
             ContainerFromWall = containerCheck.Number("fromWall", containers.FromWall, 0f, DistrictGrid.PavementWidth),
             ContainerAlong = along.Select((a, i) => containerCheck.Number($"along[{i}]", a, -DistrictGrid.LotHalf, DistrictGrid.LotHalf)).ToArray(),
-            ContainerBlocks = containerCheck.List("blocks", containers.Blocks, (c, block) => block.Validate(c)),
+            ContainerBlocks = blocks,
             BegFromWall = begCheck.Number("fromWall", begs.FromWall, 0f, DistrictGrid.PavementWidth),
             BegTowardCrossing = begCheck.Number("towardCrossing", begs.TowardCrossing, 0f, DistrictGrid.LotHalf),
-            BegSpots = begCheck.List("blocks", begs.Blocks, (c, beg) => new BegSpotRule(Block(c, beg.Column, beg.Row), c.Name("side", beg.Side)), min: 0),
+            BegSpots = begSpots,
             Kiosks = check.List("kiosks", Kiosks, (c, kiosk) => new KioskRule(c.Pair("offset", kiosk.Offset), c.Number("yaw", kiosk.Yaw, 0f, 360f)), min: 0),
             GoodsBoxes = GoodsBoxes is null ? [] : check.List("goodsBoxes", GoodsBoxes, (c, box) => new KioskRule(ParkOffset(c, box.Offset), c.Number("yaw", box.Yaw, 0f, 360f)), min: 0),
             EnemySpawns = EnemySpawnPoints.Select((p, i) => check.Pair($"enemySpawnPoints[{i}]", p)).ToArray(),
+            BaseYard = yardRule,
         };
     }
 
@@ -125,6 +144,8 @@ internal sealed record BegSpotsData(float? FromWall, float? TowardCrossing, IRea
 internal sealed record BegBlockData(int? Column, int? Row, EnumText<Side>? Side);
 
 internal sealed record KioskData(IReadOnlyList<float>? Offset, float? Yaw);
+
+internal sealed record BaseYardData(int? Column, int? Row, EnumText<Side>? Entrance);
 
 [JsonSourceGenerationOptions(
     PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
