@@ -57,12 +57,19 @@ internal static class CityDriver
         InputState.SetAxis("Vertical", 0f);
     }
 
+    /// <summary>Whether the main camera sees <paramref name="world"/> inside the screen, with <paramref name="margin"/> pixels to spare.</summary>
+    public static bool IsOnScreen(Vector3 world, float margin = 0f)
+    {
+        var screen = Camera.Main!.WorldToScreenPoint(world);
+        var size = InputState.ScreenSize;
+        return screen.Z > 0f && screen.X > margin && screen.X < size.X - margin && screen.Y > margin && screen.Y < size.Y - margin;
+    }
+
     /// <summary>A click on the screen point where the main camera sees <paramref name="world"/>; fails when that is off screen.</summary>
     public static void Tap(GameWorld w, Vector3 world)
     {
         var screen = Camera.Main!.WorldToScreenPoint(world);
-        var size = InputState.ScreenSize;
-        Assert.True(screen.Z > 0f && screen.X > 0f && screen.X < size.X && screen.Y > 0f && screen.Y < size.Y, $"{world} is off screen at {screen}");
+        Assert.True(IsOnScreen(world), $"{world} is off screen at {screen}");
         InputState.PointerPosition = new Vector2(screen.X, screen.Y);
         InputState.SetPointerButton(0, true);
         w.Step();

@@ -27,16 +27,16 @@ public class CitySellingTests
         var inventory = Inventory.instance!;
         var start = player.Transform.Position;
 
-        // The boxes of free goods, the nearest first, until there are three units at least to sell.
+        // The boxes of free goods, the nearest first, until there are four units at least to sell.
         foreach (var box in World.FindObjectsOfType<GoodsBox>().OrderBy(b => CityDriver.PathLength(start, b.Transform.Position)))
         {
             long had = inventory.UnitCount();
             CityDriver.WalkTowards(w, Front(box, GoodsBoxBuilder.Footprint.Y / 2f + 0.5f), () => inventory.UnitCount() > had);
             Assert.False(box.IsFull);
-            if (inventory.UnitCount() >= 3) break;
+            if (inventory.UnitCount() >= 4) break;
         }
         long held = inventory.UnitCount();
-        Assert.True(held >= 3, $"the boxes gave {held} units only");
+        Assert.True(held >= 4, $"the boxes gave {held} units only");
 
         // The goods window on G shows them; G again closes it.
         var window = World.FindFirstObjectOfType<SlotInventoryWindow>()!;
@@ -53,11 +53,11 @@ public class CitySellingTests
         var paid = new List<(float, int)>();
         Singleton<PlayerResources>.Instance.OnResourceUpdate += (type, _, change) => { if (type == ResourceType.Money) paid.Add((Time.Now, change)); };
 
-        // Into the nearest kiosk's front: a unit sold every fifth of a second; out again after the first.
+        // Into the nearest kiosk's front: a unit sold every fifth of a second; out again after the second.
         var at = player.Transform.Position;
         var kiosk = World.FindObjectsOfType<Kiosk>().MinBy(k => CityDriver.PathLength(at, Front(k, KioskBuilder.Footprint.Y / 2f + 1f)))!;
         CityDriver.WalkTowards(w, Front(kiosk, KioskBuilder.Footprint.Y / 2f + 1f), () => seller.isSelling);
-        w.StepUntil(() => paid.Count == 1, maxFrames: 100);
+        w.StepUntil(() => paid.Count == 2, maxFrames: 100);
         bool coinsFlying = World.FindObjectsOfType<CoinFlight>().Any();
         CityDriver.WalkTowards(w, Front(kiosk, KioskBuilder.Footprint.Y / 2f + 6f), () => !seller.isSelling);
         Assert.True(coinsFlying, "no coin flew to the money counter");

@@ -34,10 +34,12 @@ public class CityStreetLifeTests
         var spot = World.FindObjectsOfType<BeggarPoint>().MinBy(s => CityDriver.PathLength(start, s.Transform.Position))!;
         Assert.Equal(4, World.FindObjectsOfType<BeggarPoint>().Count());
 
-        // Near enough to see the spot, then a tap on it.
-        CityDriver.WalkTowards(w, spot.Transform.Position, () => CityDriver.PathLength(CityDriver.Player.Transform.Position, spot.Transform.Position) < 7f);
-        w.Step(40);
-        CityDriver.Tap(w, spot.Transform.Position + new Vector3(0f, 0.9f, 0f));
+        // Near enough to see the spot well on screen, then a tap on it.
+        var target = spot.Transform.Position + new Vector3(0f, 0.9f, 0f);
+        CityDriver.WalkTowards(w, spot.Transform.Position, () =>
+            CityDriver.PathLength(CityDriver.Player.Transform.Position, spot.Transform.Position) < 9f && CityDriver.IsOnScreen(target, margin: 120f));
+        w.Step(5);
+        CityDriver.Tap(w, target);
         Assert.Contains("Raycasted " + spot.SceneObject.Name, log.Messages);
         Assert.Contains("Click On Beggar Point", log.Messages);
 
@@ -77,7 +79,10 @@ public class CityStreetLifeTests
 
         // The joystick takes over at once: the first frame pushed ends begging and the walker.
         var begAt = player.Transform.Position;
-        InputState.SetAxis("Vertical", -1f);
+        // Out into the street, away from the wall behind the spot.
+        var (h, v) = CityDriver.AxesTowards(begAt, begAt + spot.Transform.Forward * 5f);
+        InputState.SetAxis("Horizontal", h);
+        InputState.SetAxis("Vertical", v);
         w.Step();
         Assert.False(beggar.isBegging);
         Assert.False(spot.isActive);
