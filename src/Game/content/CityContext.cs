@@ -86,6 +86,24 @@ public sealed class CityContext(ContentLibrary content, DistrictLayout layout)
     /// <summary>The interstitial adverts (services).</summary>
     public Vantrell.Services.Ads? Ads { get; set; }
 
+    /// <summary>Street life (city): the player's beggar and mover, the begging spots, the crowd and the walkers' traffic.</summary>
+    public PlayerBegging? Begging { get; set; }
+
+    public IReadOnlyList<BeggarPoint> BegSpots { get; set; } = [];
+
+    public PedestrianController? Crowd { get; set; }
+
+    public PeopleTraficSystem? Traffic { get; set; }
+
+    /// <summary>Selling (resources): the player's seller, the slot inventory's HUD, the kiosks and the boxes of free goods.</summary>
+    public Seller? Seller { get; set; }
+
+    public SlotInventoryHud? Goods { get; set; }
+
+    public IReadOnlyList<Kiosk> Kiosks { get; set; } = [];
+
+    public IReadOnlyList<GoodsBox> GoodsBoxes { get; set; } = [];
+
     /// <summary>Wakes what the installers left inactive: the player, now that every part of it is in.</summary>
     public void Complete()
     {

@@ -17,7 +17,9 @@ public class DistrictTests
         // A bin stands on each container spot, and the mesh walks round it: the ground in front of it is where one rummages.
         spots.AddRange(d.ContainerSpots.Select((s, i) => ($"in front of container {i}", s.Position + s.Forward * 1.3f)));
         spots.AddRange(d.BegSpots.Select((s, i) => ($"beg spot {i}", s.Position)));
-        spots.AddRange(d.KioskSpots.Select((s, i) => ($"kiosk {i}", s.Position)));
+        // A stall stands on each kiosk spot and a crate on each goods box spot, cut out of the mesh: the ground in front is where one sells or takes.
+        spots.AddRange(d.KioskSpots.Select((s, i) => ($"in front of kiosk {i}", s.Position + s.Forward * (Vantrell.Game.KioskBuilder.Footprint.Y + Vantrell.Game.KioskBuilder.VolumeDepth) / 2f)));
+        spots.AddRange(d.GoodsBoxSpots.Select((s, i) => ($"in front of goods box {i}", s.Position + s.Forward * (Vantrell.Game.GoodsBoxBuilder.Footprint.Y / 2f + 0.5f))));
         spots.AddRange(d.EnemySpawnPoints.Select((p, i) => ($"enemy spawn {i}", p)));
         spots.AddRange(d.WalkerRoutes.SelectMany((r, i) => r.Select((p, j) => ($"walker route {i} point {j}", p))));
         spots.AddRange(d.TrafficRoutes.SelectMany((r, i) => r.Select((p, j) => ($"traffic route {i} point {j}", p))));

@@ -23,6 +23,8 @@ public static class CitySceneBuilder
         CoreInstaller.Install,
         BaseInstaller.Install,
         ResourcesInstaller.Install,
+        StreetLifeInstaller.Install,
+        SellingInstaller.Install,
         SceneInstaller.Install,
     ];
 

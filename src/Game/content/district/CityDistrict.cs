@@ -65,6 +65,7 @@ public static class CityDistrict
             BaseYard = plan.BaseYard,
             BegSpots = plan.BegSpots,
             KioskSpots = plan.KioskSpots,
+            GoodsBoxSpots = plan.GoodsBoxSpots,
             PedestrianSpawnArea = Bounds.FromMinMax(new Vector3(-inner, 0f, -inner), new Vector3(inner, 0f, inner)),
             WalkerRoutes = plan.WalkerRoutes,
             TrafficRoutes = plan.TrafficRoutes,

@@ -50,6 +50,9 @@ public sealed class DistrictLayout
     /// <summary>Room for a kiosk at the edge of the park, facing the pavement.</summary>
     public required IReadOnlyList<Spot> KioskSpots { get; init; }
 
+    /// <summary>Boxes of free goods in the park, their fronts facing the spot's way; the mesh already walks round them.</summary>
+    public IReadOnlyList<Spot> GoodsBoxSpots { get; init; } = [];
+
     /// <summary>The streets and pavements pedestrians may appear on (sample the mesh inside it).</summary>
     public required Bounds PedestrianSpawnArea { get; init; }
 

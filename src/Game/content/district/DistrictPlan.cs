@@ -68,6 +68,7 @@ internal sealed class DistrictPlan
     public List<string> ContainerLootTables { get; } = new();
     public List<Spot> BegSpots { get; } = new();
     public List<Spot> KioskSpots { get; } = new();
+    public List<Spot> GoodsBoxSpots { get; } = new();
     public List<Vector3> EnemySpawnPoints { get; } = new();
     public List<IReadOnlyList<Vector3>> WalkerRoutes { get; } = new();
     public List<IReadOnlyList<Vector3>> TrafficRoutes { get; } = TrafficRoutesPast();
@@ -124,6 +125,8 @@ internal sealed class DistrictPlan
 
         foreach (var kiosk in rules.Kiosks)
             KioskSpots.Add(new Spot(park + new Vector3(kiosk.Offset.X, 0f, kiosk.Offset.Y), kiosk.Yaw));
+        foreach (var box in rules.GoodsBoxes)
+            GoodsBoxSpots.Add(new Spot(park + new Vector3(box.Offset.X, 0f, box.Offset.Y), box.Yaw));
 
         float ring = DistrictGrid.OuterStreetLine;
         foreach (var point in rules.EnemySpawns)

@@ -38,6 +38,9 @@ public sealed class DistrictSpotRules : IDataFile<DistrictSpotRules>, IDataFileR
     internal IReadOnlyList<BegSpotRule> BegSpots { get; init; } = [];
     internal IReadOnlyList<KioskRule> Kiosks { get; init; } = [];
 
+    /// <summary>The boxes of free goods, placed like the kiosks: at an offset from the park's centre.</summary>
+    internal IReadOnlyList<KioskRule> GoodsBoxes { get; init; } = [];
+
     /// <summary>The lot without buildings where the base yard stands.</summary>
     internal BaseYardRule BaseYard { get; init; } = new(new BlockRef(1, 0), Side.North);
 
@@ -63,6 +66,9 @@ public sealed class DistrictSpotRules : IDataFile<DistrictSpotRules>, IDataFileR
 internal sealed record DistrictFileData(PlayerSpawnData? PlayerSpawn, ContainersData? Containers, BegSpotsData? BegSpots, IReadOnlyList<KioskData?>? Kiosks, IReadOnlyList<IReadOnlyList<float>?>? EnemySpawnPoints,
     BaseYardData? BaseYard)
 {
+    /// <summary>The boxes of free goods (selling's section; none when left out).</summary>
+    public IReadOnlyList<KioskData?>? GoodsBoxes { get; init; }
+
     public DistrictSpotRules Validate(DataCheck check)
     {
         var spawn = check.Object("playerSpawn", PlayerSpawn);
@@ -95,9 +101,19 @@ internal sealed record DistrictFileData(PlayerSpawnData? PlayerSpawn, Containers
             BegTowardCrossing = begCheck.Number("towardCrossing", begs.TowardCrossing, 0f, DistrictGrid.LotHalf),
             BegSpots = begSpots,
             Kiosks = check.List("kiosks", Kiosks, (c, kiosk) => new KioskRule(c.Pair("offset", kiosk.Offset), c.Number("yaw", kiosk.Yaw, 0f, 360f)), min: 0),
+            GoodsBoxes = GoodsBoxes is null ? [] : check.List("goodsBoxes", GoodsBoxes, (c, box) => new KioskRule(ParkOffset(c, box.Offset), c.Number("yaw", box.Yaw, 0f, 360f)), min: 0),
             EnemySpawns = EnemySpawnPoints.Select((p, i) => check.Pair($"enemySpawnPoints[{i}]", p)).ToArray(),
             BaseYard = yardRule,
         };
+    }
+
+    /// <summary>An offset from the park's centre that stays inside the park's block.</summary>
+    private static System.Numerics.Vector2 ParkOffset(DataCheck check, IReadOnlyList<float>? offset)
+    {
+        var at = check.Pair("offset", offset);
+        const float reach = DistrictGrid.BlockHalf - 1f;
+        if (MathF.Abs(at.X) > reach || MathF.Abs(at.Y) > reach) throw check.Fail("offset", $"must stay within {reach} of the park's centre on both axes, not [{at.X}, {at.Y}]");
+        return at;
     }
 
     internal static BlockRef Block(DataCheck check, int? column, int? row)
