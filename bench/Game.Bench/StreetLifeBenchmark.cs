@@ -1,16 +1,17 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Vantrell.Combat;
 using Vantrell.Content;
 using Vantrell.Game;
 
 namespace Game.Bench;
 
 /// <summary>
-/// One frame of the city district with its street life against the district alone: the player with
-/// its camera, the full crowd of 30 pedestrians around it, and 20 route walkers on their way across
-/// the district (a walker that reaches the end of its route is replaced at once, so there are always
-/// 20). Drawing is not included: this is the game's own work per frame.
+/// One frame of the city as the game builds it, with its street life against the city without it:
+/// "city" has no crowd and no walkers, "crowd" the full crowd of 30 pedestrians around the player,
+/// "crowd+walkers" also 20 route walkers on their way across the district (a walker that reaches
+/// the end of its route is replaced at once, so there are always 20). Everything else of the city
+/// (HUD, store, containers, begging spots, kiosks) runs in all three. Drawing is not included: this
+/// is the game's own work per frame. Per person: (crowd+walkers - city) / 50.
 /// </summary>
 [MemoryDiagnoser]
 public class StreetLifeBenchmark
@@ -18,8 +19,8 @@ public class StreetLifeBenchmark
     private const float Dt = 1f / 60f;
     private const int Walkers = 20;
 
-    [Params("district", "crowd", "crowd+walkers")]
-    public string Street = "district";
+    [Params("city", "crowd", "crowd+walkers")]
+    public string Street = "city";
 
     private Runtime _runtime = null!;
     private PeopleTraficSystem? _traffic;
@@ -31,25 +32,20 @@ public class StreetLifeBenchmark
         _runtime = Runtime.Reset(1);
         Log.ConsoleEnabled = false;
         App.SetDataPath(Path.Combine(Path.GetTempPath(), "vantrell-street-bench"));
-        var layout = CityDistrict.Build();
-        var (_, cameraController) = CameraRigBuilder.BuildMainCamera();
-        var bonus = new SceneObject("BonusSystem").AddComponent<BonusSystem>();
-        var store = new SceneObject("PlayerResources").AddComponent<PlayerResources>();
-        store.playerResources = Enum.GetValues<ResourceType>().Select(t => new Vantrell.Game.Resource(t, 0, null)).ToArray();
-        var player = PlayerBuilder.Build(layout.PlayerSpawn.Position, 0f, bonus, "player");
-        cameraController._target = player.Transform;
-        CameraRigBuilder.BuildFollowCamera(player.Transform, 0f);
-        BeggarBuilder.Equip(player);
+        CitySceneBuilder.Build(ContentLibrary.Shipped, new DistrictOptions());
+        var crowd = World.FindFirstObjectOfType<PedestrianController>()!;
+        var traffic = World.FindFirstObjectOfType<PeopleTraficSystem>()!;
+        // Walkers are sent by hand, one every two seconds, so they spread along their routes.
+        traffic.timeBetweenSpawns = 1e9f;
+        if (Street == "city") World.DestroyImmediate(crowd.SceneObject);
+        if (Street != "crowd+walkers") World.DestroyImmediate(traffic.SceneObject);
+        else _traffic = traffic;
+        _runtime.Frame(Dt);
 
-        if (Street != "district")
-        {
-            var crowd = CrowdBuilder.Build(player.Transform, CrowdBuilder.Templates());
+        if (Street != "city")
             while (crowd.pedestrians.Count < crowd.maxPedestrians) _runtime.Frame(Dt);
-        }
-        if (Street == "crowd+walkers")
+        if (_traffic is not null)
         {
-            // Sent by hand, one every two seconds, so they spread along their routes.
-            _traffic = TrafficBuilder.Build(layout.TrafficRoutes, [TrafficBuilder.Template()], new TrafficTuning(TimeBetweenSpawns: 1e9f));
             for (int i = 0; i < Walkers; i++)
             {
                 Send();

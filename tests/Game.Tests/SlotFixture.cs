@@ -66,17 +66,6 @@ public static class SlotFixture
         return obj.AddComponent<Seller>();
     }
 
-    /// <summary>A money counter that starts at 0.</summary>
-    public static Text MoneyCounter()
-    {
-        var label = UIFactory.CreateText("Money", UIFactory.CreateCanvas("Stats").Transform, "0");
-        var holder = new SceneObject("Stats");
-        holder.SetActive(false);
-        holder.AddComponent<PlayerStatsUI>()._money = label;
-        holder.SetActive(true);
-        return label;
-    }
-
     /// <summary>Presses and releases the primary button over <paramref name="point"/>.</summary>
     public static void Click(GameWorld w, Vector2 point)
     {

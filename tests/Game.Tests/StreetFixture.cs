@@ -57,7 +57,7 @@ public static class StreetFixture
     /// <summary>A route walker copied from the game's template, standing at <paramref name="at"/> (not on a route).</summary>
     public static TraficEntity RouteWalker(Vector3 at, int money = 5, float stuckTime = 6f)
     {
-        var template = TrafficBuilder.Template(new TrafficTuning(MoneyToGive: money, StuckTime: stuckTime));
+        var template = TrafficBuilder.Template(StreetTuning.Shipped.Traffic with { MoneyToGive = money, StuckTime = stuckTime });
         return World.Instantiate(template, at, Quaternion.Identity).GetComponent<TraficEntity>()!;
     }
 

@@ -16,11 +16,10 @@ internal static class BaseMenuBuilder
     /// <summary>Above the HUD, below the pause menu, when the menu has a canvas of its own.</summary>
     public const int SortingOrder = 40;
 
-    public static readonly Vector2 PanelSize = new(820f, 820f);
     public static readonly Vector2 RowSize = new(760f, 230f);
     public static readonly Vector2 ButtonSize = new(170f, 80f);
 
-    public static BaseUpgradeUI Build(PlayerBase playerBase, WorldTrigger zone, Transform? screenParent, int priceSlots)
+    public static BaseUpgradeUI Build(PlayerBase playerBase, WorldTrigger zone, Transform? screenParent, int priceSlots, BaseMenuTuning tuning)
     {
         var holder = screenParent is null ? OwnCanvas() : UIFactory.Create("BaseMenu", screenParent);
         if (holder is RectTransform holderRect) holderRect.Stretch();
@@ -29,23 +28,23 @@ internal static class BaseMenuBuilder
         menu.Enabled = false;
 
         // Right of the screen, between the load button above and the hint line below.
-        var panel = UiStyle.Anchored("Panel", holder, new Vector2(1f, 0f), new Vector2(-30f, 115f), PanelSize);
+        var panel = UiStyle.Anchored("Panel", holder, new Vector2(1f, 0f), tuning.Panel.Position, tuning.Panel.Size);
         UiStyle.PanelImage(panel, UiStyle.Panel, 30);
-        var title = UiStyle.Label("Title", panel, "Your base", 48, UiStyle.Accent);
+        var title = UiStyle.Label("Title", panel, tuning.Title, 48, UiStyle.Accent);
         title.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(36f, -22f), new Vector2(600f, 64f));
-        var hint = UiStyle.Label("Hint", panel, "Hand over what you carry; a building opens once it is paid", 24, UiStyle.TextMuted);
+        var hint = UiStyle.Label("Hint", panel, tuning.Hint, 24, UiStyle.TextMuted);
         hint.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(36f, -86f), new Vector2(680f, 36f));
         var close = UiStyle.ColouredButton("Close", panel, "X", UiStyle.Danger, Vector2.Zero, new Vector2(70f, 70f), 36);
         close.SceneObject.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(70f, 70f));
         close.OnClick.AddListener(menu.Close);
 
-        var list = UIFactory.CreateScrollView("List", panel, new Vector2(PanelSize.X - 40f, PanelSize.Y - 160f), 0f);
+        var list = UIFactory.CreateScrollView("List", panel, new Vector2(tuning.Panel.Size.X - 40f, tuning.Panel.Size.Y - 160f), 0f);
         var listRect = list.SceneObject.GetComponent<RectTransform>()!;
         listRect.AnchoredPosition = new Vector2(0f, -60f);
         list.SceneObject.GetComponent<Image>()!.Color = new Color(0f, 0f, 0f, 0.18f);
         list.ScrollSensitivity = 60f;
 
-        var note = UiStyle.Label("Everything built", list.Transform, "Everything here is built.", 32, UiStyle.TextMuted, TextAnchor.MiddleCenter);
+        var note = UiStyle.Label("Everything built", list.Transform, tuning.EmptyNote, 32, UiStyle.TextMuted, TextAnchor.MiddleCenter);
         note.RectTransform!.Stretch();
         note.SceneObject.SetActive(false);
         menu.emptyNote = note.SceneObject;

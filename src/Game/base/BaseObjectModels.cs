@@ -5,9 +5,9 @@ using Engine.Rendering;
 namespace Vantrell.BaseManagement;
 
 /// <summary>
-/// The models of the yard's buildable objects, one per level, each a handful of the engine's
-/// primitives standing on the plot's origin. An id without a model of its own gets a plain crate,
-/// so new catalogue entries show something before they are given one.
+/// The models of the yard's buildable objects, each a handful of the engine's primitives standing on
+/// the plot's origin, known by name: <c>base.json</c> gives every level of a plot one ("crate" is a
+/// plain one for a new entry that has no model of its own yet).
 /// </summary>
 public static class BaseObjectModels
 {
@@ -24,29 +24,33 @@ public static class BaseObjectModels
 
     private static readonly Dictionary<string, Action<SceneObject>> Builders = new(StringComparer.Ordinal)
     {
-        ["shack_1"] = CardboardShelter,
-        ["shack_2"] = PlankShack,
-        ["shack_3"] = BrickHut,
-        ["cart_1"] = ShoppingCart,
-        ["cart_2"] = LoadedCart,
-        ["stove_1"] = TinStove,
-        ["bed_1"] = MattressBed,
-        ["workbench_1"] = Workbench,
-        ["barrel_1"] = RainBarrel,
-        ["pantry_1"] = FoodCrate,
-        ["sign_1"] = PaintedSign,
+        ["cardboardShelter"] = CardboardShelter,
+        ["plankShack"] = PlankShack,
+        ["brickHut"] = BrickHut,
+        ["shoppingCart"] = ShoppingCart,
+        ["loadedCart"] = LoadedCart,
+        ["tinStove"] = TinStove,
+        ["mattressBed"] = MattressBed,
+        ["workbench"] = Workbench,
+        ["rainBarrel"] = RainBarrel,
+        ["foodCrate"] = FoodCrate,
+        ["paintedSign"] = PaintedSign,
+        ["crate"] = Crate,
     };
 
-    /// <summary>Whether <paramref name="id"/> has a model of its own.</summary>
-    public static bool Has(string id) => Builders.ContainsKey(id);
+    /// <summary>The names of the models, as the base's tuning gives one to every level of a plot.</summary>
+    public static IReadOnlyCollection<string> Names => Builders.Keys;
 
-    /// <summary>The model of <paramref name="id"/> under <paramref name="parent"/>, inactive until the object opens.</summary>
-    public static SceneObject Build(string id, Transform parent)
+    /// <summary>Whether a model is called <paramref name="name"/>.</summary>
+    public static bool Has(string name) => Builders.ContainsKey(name);
+
+    /// <summary>The model called <paramref name="name"/> under <paramref name="parent"/>, inactive until its object opens; a plain crate for a name without a model.</summary>
+    public static SceneObject Build(string name, Transform parent)
     {
-        ArgumentNullException.ThrowIfNull(id);
-        var model = new SceneObject("Model " + id);
+        ArgumentNullException.ThrowIfNull(name);
+        var model = new SceneObject("Model " + name);
         model.Transform.SetParent(parent, keepWorldPosition: false);
-        if (Builders.TryGetValue(id, out var build)) build(model);
+        if (Builders.TryGetValue(name, out var build)) build(model);
         else Crate(model);
         model.SetActive(false);
         return model;

@@ -88,29 +88,55 @@ public class BaseUpgradeUI : Behaviour
         isUIClosed = true;
     }
 
-    /// <summary>Throws the rows away and makes one for every locked object whose previous level is open (or that has none), in the base's order.</summary>
+    /// <summary>
+    /// Fills a row for every locked object whose previous level is open (or that has none), in the
+    /// base's order. The rows already there are filled again from the template's state rather than
+    /// copied anew (a copy of a row is most of the cost of a purchase with the menu open); rows left
+    /// over, and anything else under <see cref="content"/>, are thrown away. Each row ends exactly as a
+    /// fresh copy of the template filled for its object would be.
+    /// </summary>
     public void UpdateUI()
     {
         if (content is null || _playerBase is null) return;
+        var reusable = new List<UpgradeItemUI>();
         foreach (var child in content.Children.ToArray())
         {
-            // Gone at the end of the frame; hidden now, so nothing finds or presses a stale row.
-            child.SceneObject.SetActive(false);
-            World.Destroy(child.SceneObject);
+            var item = child.SceneObject.ActiveSelf && upgradeItemPrefab is not null ? child.SceneObject.GetComponent<UpgradeItemUI>() : null;
+            if (item is not null) reusable.Add(item);
+            else Throw(child.SceneObject);
         }
         if (upgradeItemPrefab is null) return;
+        var template = upgradeItemPrefab.GetComponent<UpgradeItemUI>();
         int rows = 0;
         foreach (var baseObject in _playerBase.BaseObjects)
         {
             if (baseObject is null || !IsOffered(baseObject)) continue;
-            var row = World.Instantiate(upgradeItemPrefab, content);
-            if (row.Transform is RectTransform rect) rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, -rows * (rowHeight + rowSpacing));
-            row.SetActive(true);
-            row.GetComponent<UpgradeItemUI>()?.Init(_playerBase, baseObject);
+            UpgradeItemUI? item;
+            if (rows < reusable.Count)
+            {
+                item = reusable[rows];
+                item.ResetTo(template);
+            }
+            else
+            {
+                var copy = World.Instantiate(upgradeItemPrefab, content);
+                copy.SetActive(true);
+                item = copy.GetComponent<UpgradeItemUI>();
+            }
+            if (item?.Transform is RectTransform rect) rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, -rows * (rowHeight + rowSpacing));
+            item?.Init(_playerBase, baseObject);
             rows++;
         }
+        for (int i = rows; i < reusable.Count; i++) Throw(reusable[i].SceneObject);
         if (content is RectTransform list) list.SizeDelta = new Vector2(list.SizeDelta.X, rows * (rowHeight + rowSpacing));
         emptyNote?.SetActive(rows == 0);
+    }
+
+    /// <summary>Gone at the end of the frame; hidden now, so nothing finds or presses a stale row.</summary>
+    private static void Throw(SceneObject row)
+    {
+        row.SetActive(false);
+        World.Destroy(row);
     }
 
     /// <summary>Whether the menu lists the object: it is locked and its previous level, if any, is open.</summary>

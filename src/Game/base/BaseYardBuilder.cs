@@ -4,6 +4,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
 using Vantrell.Combat;
+using Vantrell.Content;
 using Vantrell.Saving;
 using Vantrell.UI;
 
@@ -21,6 +22,9 @@ public sealed record BaseYardSetup(Vector3 Position, float Yaw, BaseObjectsDB Ca
 
     /// <summary>The screen canvas (or a rect of it) the menu goes on; without one the menu gets a canvas of its own.</summary>
     public Transform? ScreenParent { get; init; }
+
+    /// <summary>The yard's layout, camera and menu; the shipped <c>base.json</c> unless given.</summary>
+    public Vantrell.Content.BaseTuning Tuning { get; init; } = Vantrell.Content.BaseTuning.Shipped;
 }
 
 /// <summary>Everything the yard builder made, for the scene's wiring and for tests.</summary>
@@ -32,48 +36,21 @@ public sealed record BaseYard(
     IReadOnlyList<BaseObjectUI> PriceSigns,
     WorldTrigger Zone,
     VirtualCamera Camera,
-    BaseUpgradeUI Menu);
+    BaseUpgradeUI Menu,
+    Vantrell.Core.HealthRegenOnBase Healing);
 
 /// <summary>
 /// Builds the player's base yard: a fenced patch of ground with a plot for every object of the
 /// catalogue (its levels built one after another on the same plot, each with a model of its own and
 /// a price sign above), one tappable trigger per plot, the zone that opens the upgrade menu when the
 /// player walks in and closes it when the player walks out, the camera that frames the yard while
-/// the menu is open, and the menu itself. The base's progress is saved under <see cref="SaveId"/>.
+/// the menu is open, the menu itself, and the healing the player gets on walking in. Where everything
+/// lies is <c>base.json</c>. The base's progress is saved under <see cref="SaveId"/>.
 /// </summary>
 public static class BaseYardBuilder
 {
     /// <summary>The save identifier of the base, as the saves of the earlier builds have it.</summary>
     public const string SaveId = "playerBase";
-
-    /// <summary>The yard's ground, side to side (X) and back to front (Z).</summary>
-    public static readonly Vector2 YardSize = new(24f, 18f);
-
-    /// <summary>Above the player-follow camera, so it takes over the view while it is on.</summary>
-    public const int CameraPriority = 30;
-
-    /// <summary>Where the base camera sits: high above the entrance, moved right so the yard lies in the left part of the view.</summary>
-    public static readonly Vector3 CameraOffset = new(10.5f, 19f, -21f);
-
-    /// <summary>The point the base camera looks at: the camera looks straight into the yard from its right, so the yard shows left of the menu.</summary>
-    public static readonly Vector3 CameraAim = new(10.5f, 0f, 1.5f);
-
-    /// <summary>Where the plots lie in the yard, taken by the catalogue's objects in catalogue order.</summary>
-    private static readonly PlotSpot[] Spots =
-    [
-        new(new Vector3(0f, 0f, 5.2f), new Vector2(4.6f, 4.2f)),
-        new(new Vector3(-8.5f, 0f, 5f), new Vector2(2.4f, 2.4f)),
-        new(new Vector3(4.5f, 0f, 0.5f), new Vector2(2.2f, 2.2f)),
-        new(new Vector3(8.5f, 0f, 5.5f), new Vector2(2.2f, 3f)),
-        new(new Vector3(8.5f, 0f, 0f), new Vector2(2.8f, 2f)),
-        new(new Vector3(-8.5f, 0f, -0.5f), new Vector2(2f, 2f)),
-        new(new Vector3(-4.5f, 0f, 0.5f), new Vector2(2f, 2f)),
-        new(new Vector3(6.5f, 0f, -6f), new Vector2(2f, 1.6f)),
-        new(new Vector3(-8.5f, 0f, -5.5f), new Vector2(2.4f, 2.4f)),
-        new(new Vector3(0f, 0f, -0.5f), new Vector2(2.4f, 2.4f)),
-        new(new Vector3(-3.5f, 0f, -5.5f), new Vector2(2.4f, 2.4f)),
-        new(new Vector3(2.5f, 0f, -4.5f), new Vector2(2.4f, 2.4f)),
-    ];
 
     public static BaseYard Build(BaseYardSetup setup)
     {
@@ -90,25 +67,28 @@ public static class BaseYardBuilder
         visualizator.objectsDB = setup.Catalogue;
         visualizator.playerBase = playerBase;
 
-        YardScenery.Build(root);
+        var tuning = setup.Tuning;
+        YardScenery.Build(root, tuning.Yard);
         var objects = new Dictionary<string, BaseObject>(StringComparer.Ordinal);
         var plots = new List<BasePlot>();
         var signs = new List<BaseObjectUI>();
-        var chains = LevelChains(setup.Catalogue);
-        if (chains.Count > Spots.Length)
-            throw new InvalidOperationException($"The yard has {Spots.Length} plots, too few for the catalogue's {chains.Count} objects.");
-        for (int i = 0; i < chains.Count; i++)
-            plots.Add(BuildPlot(root, playerBase, chains[i], Spots[i], objects, signs));
+        foreach (var chain in LevelChains(setup.Catalogue))
+        {
+            // The shipped files are checked against each other; a catalogue given without its layout gets crates in a row.
+            var plot = tuning.PlotOf(chain[0]) ?? SparePlot(plots.Count, chain.Length, tuning.Yard);
+            plots.Add(BuildPlot(root, playerBase, chain, plot, tuning.Signs, objects, signs));
+        }
         // The base's order is the catalogue's: the menu lists its rows in it and the save keeps it.
         foreach (var entry in setup.Catalogue.objects) playerBase.baseObjects.Add(objects[entry.id]);
 
-        var zone = BuildZone(root);
-        playerBase.baseCamera = BuildCamera(root);
-        var menu = BaseMenuBuilder.Build(playerBase, zone, setup.ScreenParent, MaxPriceLines(setup.Catalogue));
+        var zone = BuildZone(root, tuning.Yard.Size);
+        var healing = zone.SceneObject.AddComponent<Vantrell.Core.HealthRegenOnBase>();
+        playerBase.baseCamera = BuildCamera(root, tuning.Camera);
+        var menu = BaseMenuBuilder.Build(playerBase, zone, setup.ScreenParent, MaxPriceLines(setup.Catalogue), tuning.Menu);
         setup.Bonuses.characterController = setup.PlayerMovement ?? setup.Bonuses.characterController;
         root.SetActive(true);
         setup.Bonuses.ListenTo(playerBase);
-        return new BaseYard(root, playerBase, playerBase.baseObjects, plots, signs, zone, playerBase.baseCamera, menu);
+        return new BaseYard(root, playerBase, playerBase.baseObjects, plots, signs, zone, playerBase.baseCamera, menu, healing);
     }
 
     /// <summary>The catalogue's objects as chains of levels: every first level, followed by the level that names it as previous, and so on.</summary>
@@ -132,12 +112,20 @@ public static class BaseYardBuilder
     private static int MaxPriceLines(BaseObjectsDB catalogue) =>
         Math.Max(1, catalogue.objects.Max(o => o.resourcesNeededToOpen.Length));
 
-    private static BasePlot BuildPlot(SceneObject root, PlayerBase playerBase, string[] levels, PlotSpot spot,
+    /// <summary>A plot for an object the layout does not place: in a row across the middle of the yard, a crate for each level.</summary>
+    private static YardPlotTuning SparePlot(int index, int levels, YardTuning yard)
+    {
+        float x = -yard.Size.X / 2f + 1.5f + index * 2.4f % (yard.Size.X - 3f);
+        return new YardPlotTuning("", new Vector2(x, 0f), new Vector2(2f, 2f), Enumerable.Repeat("crate", levels).ToArray());
+    }
+
+    private static BasePlot BuildPlot(SceneObject root, PlayerBase playerBase, string[] levels, YardPlotTuning spot, PriceSignTuning signTuning,
         Dictionary<string, BaseObject> objects, List<BaseObjectUI> signs)
     {
         var plotObject = new SceneObject("Plot " + levels[0]);
         plotObject.Transform.SetParent(root.Transform, keepWorldPosition: false);
-        plotObject.Transform.LocalPosition = spot.Position;
+        // On the yard's gravel, which lies over the pavement the lot is paved with.
+        plotObject.Transform.LocalPosition = new Vector3(spot.Position.X, YardScenery.GroundTop, spot.Position.Y);
         YardScenery.PlotMarker(plotObject, spot.Size);
 
         // The tappable trigger: a volume over the plot, high enough to cover the tallest level.
@@ -161,45 +149,44 @@ public static class BaseYardBuilder
             holder.Transform.SetParent(plotObject.Transform, keepWorldPosition: false);
             var baseObject = holder.AddComponent<BaseObject>();
             baseObject.id = entry.id;
-            baseObject.visual = BaseObjectModels.Build(entry.id, holder.Transform);
+            baseObject.visual = BaseObjectModels.Build(spot.Models[level], holder.Transform);
             baseObject.upgradeTrigger = trigger;
             // Each level's sign sits above the one before, so the signs of one plot stay readable.
-            signs.Add(PriceSignBuilder.Build(holder, baseObject, playerBase, entry, 3.9f + level * 1.6f));
+            signs.Add(PriceSignBuilder.Build(holder, baseObject, playerBase, entry, signTuning.Height + level * signTuning.LevelStep));
             objects[entry.id] = baseObject;
         }
         return plot;
     }
 
     /// <summary>The zone that opens the menu: the whole yard, on the layer presses look through, so taps reach the plots inside.</summary>
-    private static WorldTrigger BuildZone(SceneObject root)
+    private static WorldTrigger BuildZone(SceneObject root, Vector2 yardSize)
     {
         var zoneObject = new SceneObject("Base zone") { Layer = LayerMask.IgnoreRaycast };
         zoneObject.Transform.SetParent(root.Transform, keepWorldPosition: false);
         var volume = zoneObject.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
-        volume.Size = new Vector3(YardSize.X, 6f, YardSize.Y);
+        volume.Size = new Vector3(yardSize.X, 6f, yardSize.Y);
         volume.Center = new Vector3(0f, 3f, 0f);
         return zoneObject.AddComponent<WorldTrigger>();
     }
 
-    private static VirtualCamera BuildCamera(SceneObject root)
+    /// <summary>Above the player-follow camera, so it takes over the view while it is on; looking into the yard from its right, so the yard shows left of the menu.</summary>
+    private static VirtualCamera BuildCamera(SceneObject root, BaseCameraTuning tuning)
     {
         var aim = new SceneObject("Base camera aim");
         aim.Transform.SetParent(root.Transform, keepWorldPosition: false);
-        aim.Transform.LocalPosition = CameraAim;
+        aim.Transform.LocalPosition = tuning.Aim;
         var cameraObject = new SceneObject("Base camera");
         cameraObject.Transform.SetParent(root.Transform, keepWorldPosition: false);
-        cameraObject.Transform.LocalPosition = CameraOffset;
+        cameraObject.Transform.LocalPosition = tuning.Offset;
         var camera = cameraObject.AddComponent<VirtualCamera>();
         camera.Mode = VirtualCameraMode.Fixed;
-        camera.Priority = CameraPriority;
+        camera.Priority = tuning.Priority;
         camera.LookAt = aim.Transform;
         camera.LookAtOffset = Vector3.Zero;
-        camera.FieldOfView = 50f;
+        camera.FieldOfView = tuning.FieldOfView;
         // Off at rest; the menu switches it on while it is open.
         cameraObject.SetActive(false);
         return camera;
     }
-
-    private readonly record struct PlotSpot(Vector3 Position, Vector2 Size);
 }

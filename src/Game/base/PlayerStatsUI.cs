@@ -4,8 +4,8 @@ using Engine.UI;
 
 /// <summary>
 /// The money counter that selling adds each sold item's price to. It counts on its own label; it
-/// does not mirror the resource store. One instance serves the whole run: a later one removes
-/// itself (the component, not its object).
+/// does not mirror the resource store. One instance serves the whole run: a later one hands its
+/// label to it and removes itself (the component, not its object).
 /// </summary>
 public class PlayerStatsUI : Behaviour
 {
@@ -22,15 +22,16 @@ public class PlayerStatsUI : Behaviour
 
     protected override void Awake()
     {
-        if (Instance is null)
+        if (Instance is { } survivor)
         {
-            _instance = this;
-            _instanceWorld = Runtime.Instance;
-        }
-        else
-        {
+            // A scene loaded again builds its HUD again: the survivor counts on the new label, since
+            // the one it had went with the old scene. This one goes, and its object stays in its scene.
+            if (_money is not null) survivor._money = _money;
             World.Destroy(this);
+            return;
         }
+        _instance = this;
+        _instanceWorld = Runtime.Instance;
         World.DontDestroyOnLoad(SceneObject);
     }
 

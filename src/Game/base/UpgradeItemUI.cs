@@ -10,7 +10,7 @@ namespace Vantrell.UI;
 /// <summary>
 /// One row of the base upgrade menu: an object's name, description, icon, level, bonus and price
 /// with what has been handed over so far, and the button that hands over more. A row shows the
-/// state of its last fill; the menu throws rows away and makes new ones on every change.
+/// state of its last fill; the menu fills its rows again on every change.
 /// </summary>
 public class UpgradeItemUI : Behaviour
 {
@@ -62,6 +62,43 @@ public class UpgradeItemUI : Behaviour
         if (levelText is not null) levelText.Content = string.Format(CultureInfo.InvariantCulture, "lvl {0}", entry.upgradeLevel);
         SetupResourceConditions(target);
         SetupUpgradeButtonText(target);
+    }
+
+    /// <summary>
+    /// Puts back everything a fill writes as <paramref name="template"/> has it (texts, pictures, the
+    /// price slots hidden, the caption's colour), so a row filled again after this is the same as a
+    /// fresh copy of the template filled.
+    /// </summary>
+    public void ResetTo(UpgradeItemUI? template)
+    {
+        if (template is null) return;
+        Copy(upgradeName, template.upgradeName);
+        Copy(upgradeDescription, template.upgradeDescription);
+        Copy(upgradeBonus, template.upgradeBonus);
+        Copy(levelText, template.levelText);
+        Copy(upgraeButtonText, template.upgraeButtonText);
+        if (upgradeIcon is not null) upgradeIcon.Sprite = template.upgradeIcon?.Sprite;
+        if (buttonIcon is not null) buttonIcon.Sprite = template.buttonIcon?.Sprite;
+        for (int i = 0; i < resourceConditions.Length; i++)
+        {
+            var slot = i < template.resourceConditions.Length ? template.resourceConditions[i] : null;
+            Copy(resourceConditions[i], slot);
+            resourceConditions[i]?.SceneObject.SetActive(slot?.SceneObject.ActiveSelf ?? false);
+        }
+        for (int i = 0; i < resourceConditionIcons.Length; i++)
+        {
+            var slot = i < template.resourceConditionIcons.Length ? template.resourceConditionIcons[i] : null;
+            if (resourceConditionIcons[i] is not { } icon) continue;
+            icon.Sprite = slot?.Sprite;
+            icon.SceneObject.SetActive(slot?.SceneObject.ActiveSelf ?? false);
+        }
+    }
+
+    private static void Copy(Text? label, Text? from)
+    {
+        if (label is null || from is null) return;
+        label.Content = from.Content;
+        label.Color = from.Color;
     }
 
     /// <summary>"+5 capacity", "+2.5 Attack", or nothing for an object that grants no bonus.</summary>

@@ -11,8 +11,7 @@ namespace Vantrell.Content;
 public sealed record PedestrianLook(string Name, Color Shirt, Color Trousers, Color Skin, Color Shoes, Vector3 Build);
 
 /// <summary>How the crowd behaves: its size, how far around the player it lives, how fast people stroll.</summary>
-public sealed record CrowdTuning(int MaxPedestrians = 30, float SpawnDistance = 50f, float WanderRadius = 10f, float WalkSpeed = 1.4f,
-    float MaxAngryDistance = 20f);
+public sealed record CrowdTuning(int MaxPedestrians, float SpawnDistance, float WanderRadius, float WalkSpeed, float MaxAngryDistance, float StuckTime);
 
 /// <summary>
 /// The crowd: pedestrian templates in a few everyday looks (casual clothes in muted colours, short
@@ -38,7 +37,7 @@ public static class CrowdBuilder
     /// <summary>A pedestrian of <paramref name="look"/>: a kinematic body the looting range can touch, an agent, the animator, the figure and the hidden angry icon.</summary>
     public static SceneObject Template(PedestrianLook look, CrowdTuning? tuning = null)
     {
-        tuning ??= new CrowdTuning();
+        tuning ??= StreetTuning.Shipped.Crowd;
         var root = World.CreateTemplate("Pedestrian " + look.Name);
         root.Tag = PedestrianTag;
         StreetPeople.Body(root, look.Build);
@@ -52,6 +51,7 @@ public static class CrowdBuilder
 
         var pedestrian = root.AddComponent<Pedestrian>();
         pedestrian.maxAngryDistance = tuning.MaxAngryDistance;
+        pedestrian.stuckTime = tuning.StuckTime;
         pedestrian.angryReactionImg = BuildAngryIcon(root, 2.15f * look.Build.Y);
         return root;
     }
@@ -61,7 +61,7 @@ public static class CrowdBuilder
     {
         ArgumentNullException.ThrowIfNull(player);
         ArgumentNullException.ThrowIfNull(templates);
-        tuning ??= new CrowdTuning();
+        tuning ??= StreetTuning.Shipped.Crowd;
         var root = new SceneObject("Pedestrians");
         root.SetActive(false);
         var controller = root.AddComponent<PedestrianController>();

@@ -32,7 +32,7 @@ public static class StreetPreviewScene
     public const float TapAfter = 9f;
 
     /// <summary>Walkers come more often than in the city, so there is always one on the way.</summary>
-    public static readonly TrafficTuning Traffic = new(TimeBetweenSpawns: 1.5f);
+    public static TrafficTuning Traffic => StreetTuning.Shipped.Traffic with { TimeBetweenSpawns = 1.5f };
 
     public static void Build() => BuildScene();
 

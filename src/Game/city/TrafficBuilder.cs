@@ -11,7 +11,7 @@ namespace Vantrell.Content;
 public sealed record WalkerLook(string Name, Color Jacket, Color Trousers, Color Skin, Color Shoes, Vector3 Build);
 
 /// <summary>How the route walkers behave: their pace, the money each gives a beggar, the spawn interval.</summary>
-public sealed record TrafficTuning(float WalkSpeed = 1.8f, int MoneyToGive = 5, float TimeBetweenSpawns = 4f, float StuckTime = 6f);
+public sealed record TrafficTuning(float WalkSpeed, int MoneyToGive, float TimeBetweenSpawns, float StuckTime);
 
 /// <summary>
 /// The route walkers and the system that sends them: walkers dressed for the office (dark suits,
@@ -32,7 +32,7 @@ public static class TrafficBuilder
     public static SceneObject Template(WalkerLook look, TrafficTuning? tuning = null)
     {
         ArgumentNullException.ThrowIfNull(look);
-        tuning ??= new TrafficTuning();
+        tuning ??= StreetTuning.Shipped.Traffic;
         var root = World.CreateTemplate("Walker " + look.Name);
         root.Tag = WalkerTag;
         StreetPeople.Body(root, look.Build);
@@ -63,7 +63,7 @@ public static class TrafficBuilder
     {
         ArgumentNullException.ThrowIfNull(routes);
         ArgumentNullException.ThrowIfNull(templates);
-        tuning ??= new TrafficTuning();
+        tuning ??= StreetTuning.Shipped.Traffic;
         var root = new SceneObject("PeopleTrafic");
         root.SetActive(false);
         var system = root.AddComponent<PeopleTraficSystem>();

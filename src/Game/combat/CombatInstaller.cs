@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Physics;
 
 namespace Vantrell.Content;
 
@@ -8,15 +9,12 @@ namespace Vantrell.Content;
 /// respawn point (the player's start beside the park), the base's bonus system wired to them, the
 /// fight's HUD (punch and guard buttons above the touch field, the player's health bar, the hidden
 /// game-over panel), a spawner of street enemies at the end of every alley of the district, and the
-/// healing volume over the base's square.
+/// green marks of the healing the base yard gives on walking in.
 /// </summary>
 public static class CombatInstaller
 {
-    /// <summary>How high the base's healing volume reaches: a character standing in it is inside.</summary>
-    public const float HealingHeight = 2.5f;
-
-    /// <summary>The base's square is drawn a little above the ground; the volume's green edge lies on it.</summary>
-    private const float SquareHeight = 0.13f;
+    /// <summary>The yard's ground is drawn a little above the street; the green edge lies on it.</summary>
+    private const float YardFloorHeight = 0.13f;
 
     public static void Install(CityContext city)
     {
@@ -35,8 +33,11 @@ public static class CombatInstaller
             .Select((alley, i) => EnemySpawnerBuilder.Build($"Enemy spawner {i + 1}", alley.Spawner.Position, alley.Spawner.Yaw, templates, tuning.Spawner))
             .ToArray();
 
-        var baseArea = city.Layout.BaseArea;
-        city.Healing = EnemySpawnerBuilder.BuildHealingVolume(baseArea.Center, new Vector3(baseArea.Size.X, HealingHeight, baseArea.Size.Z), SquareHeight, filled: false);
+        // The yard's zone heals (the base slice puts the healing there); the fight shows where.
+        var zone = city.BaseYard.Zone.SceneObject;
+        var zoneSize = zone.GetComponent<BoxCollider>()!.Size;
+        EnemySpawnerBuilder.AddHealingMarks(zone, new Vector2(zoneSize.X, zoneSize.Z), YardFloorHeight, filled: false);
+        city.Healing = city.BaseYard.Healing;
         city.PlayerFight = fight;
     }
 }

@@ -35,10 +35,9 @@ public static class EnemySpawnerBuilder
     }
 
     /// <summary>
-    /// A trigger box at the base where the player walking in gets back to full health, shown by a
-    /// soft green edge round it (and a green pad when <paramref name="filled"/>) with motes rising
-    /// from it. <paramref name="floorHeight"/> lifts the marks onto a floor that stands above the
-    /// volume's base, such as a raised square.
+    /// A trigger box where the player walking in gets back to full health, shown by
+    /// <see cref="AddHealingMarks"/>. <paramref name="floorHeight"/> lifts the marks onto a floor that
+    /// stands above the volume's base, such as a raised square.
     /// </summary>
     public static HealthRegenOnBase BuildHealingVolume(Vector3 position, Vector3 size, float floorHeight = 0f, bool filled = true)
     {
@@ -49,25 +48,35 @@ public static class EnemySpawnerBuilder
         box.IsTrigger = true;
         box.Size = size;
         box.Center = new Vector3(0f, size.Y * 0.5f, 0f);
+        AddHealingMarks(root, new Vector2(size.X, size.Z), floorHeight, filled);
+        var regen = root.AddComponent<HealthRegenOnBase>();
+        root.SetActive(true);
+        return regen;
+    }
+
+    /// <summary>
+    /// Shows that <paramref name="root"/>'s ground heals: a soft green edge round a <paramref name="size"/>
+    /// patch centred on it (and a green pad when <paramref name="filled"/>), with motes rising from it.
+    /// </summary>
+    public static void AddHealingMarks(SceneObject root, Vector2 size, float floorHeight = 0f, bool filled = true)
+    {
+        ArgumentNullException.ThrowIfNull(root);
         var green = Color.FromHex("#4CAF6A");
         float y = floorHeight + 0.02f;
-        if (filled) Mark(root, "Pad", new Vector3(0f, y, 0f), new Vector3(size.X, 0.01f, size.Z), green.WithAlpha(0.45f));
+        if (filled) Mark(root, "Pad", new Vector3(0f, y, 0f), new Vector3(size.X, 0.01f, size.Y), green.WithAlpha(0.45f));
         const float edge = 0.2f;
         foreach (float side in new[] { -1f, 1f })
         {
-            Mark(root, "Edge", new Vector3(0f, y + 0.005f, side * (size.Z - edge) / 2f), new Vector3(size.X, 0.01f, edge), green);
-            Mark(root, "Edge", new Vector3(side * (size.X - edge) / 2f, y + 0.005f, 0f), new Vector3(edge, 0.01f, size.Z - 2 * edge), green);
+            Mark(root, "Edge", new Vector3(0f, y + 0.005f, side * (size.Y - edge) / 2f), new Vector3(size.X, 0.01f, edge), green);
+            Mark(root, "Edge", new Vector3(side * (size.X - edge) / 2f, y + 0.005f, 0f), new Vector3(edge, 0.01f, size.Y - 2 * edge), green);
         }
         // Motes rise from the middle of a small pad, from the corners of a wide one (a yard stands in its middle).
-        bool wide = MathF.Min(size.X, size.Z) > 4f;
-        var corner = new Vector3(size.X / 2f - 0.5f, 0f, size.Z / 2f - 0.5f);
+        bool wide = MathF.Min(size.X, size.Y) > 4f;
+        var corner = new Vector3(size.X / 2f - 0.5f, 0f, size.Y / 2f - 0.5f);
         var sources = wide
             ? new[] { corner, corner * new Vector3(-1f, 1f, 1f), corner * new Vector3(1f, 1f, -1f), -corner }
             : new[] { Vector3.Zero };
         foreach (var at in sources) Motes(root, at + new Vector3(0f, y, 0f));
-        var regen = root.AddComponent<HealthRegenOnBase>();
-        root.SetActive(true);
-        return regen;
     }
 
     private static void Motes(SceneObject root, Vector3 at)

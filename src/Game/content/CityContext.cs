@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Vantrell.BaseManagement;
 using Vantrell.Combat;
 using Vantrell.Core;
 using Vantrell.Game;
@@ -22,6 +23,7 @@ public sealed class CityContext(ContentLibrary content, DistrictLayout layout)
     private SceneObject? _player;
     private BonusSystem? _bonusSystem;
     private PlayerResources? _store;
+    private BaseYard? _baseYard;
     private Canvas? _hudCanvas;
 
     /// <summary>The game's data files, read and checked.</summary>
@@ -47,6 +49,12 @@ public sealed class CityContext(ContentLibrary content, DistrictLayout layout)
 
     /// <summary>The running bonus totals (base).</summary>
     public BonusSystem BonusSystem { get => Need(_bonusSystem, "the bonus system", nameof(BaseInstaller)); set => _bonusSystem = value; }
+
+    /// <summary>The base yard with its player base, menu and camera (base).</summary>
+    public BaseYard BaseYard { get => Need(_baseYard, "the base yard", nameof(BaseInstaller)); set => _baseYard = value; }
+
+    /// <summary>The player base: its objects, purchases and openings (base).</summary>
+    public PlayerBase PlayerBase => BaseYard.Base;
 
     /// <summary>The player's resource store (resources).</summary>
     public PlayerResources Store { get => Need(_store, "the resource store", nameof(ResourcesInstaller)); set => _store = value; }
@@ -86,6 +94,24 @@ public sealed class CityContext(ContentLibrary content, DistrictLayout layout)
     public IReadOnlyList<EnemySpawner> EnemySpawners { get; set; } = [];
 
     public HealthRegenOnBase? Healing { get; set; }
+
+    /// <summary>Street life (city): the player's beggar and mover, the begging spots, the crowd and the walkers' traffic.</summary>
+    public PlayerBegging? Begging { get; set; }
+
+    public IReadOnlyList<BeggarPoint> BegSpots { get; set; } = [];
+
+    public PedestrianController? Crowd { get; set; }
+
+    public PeopleTraficSystem? Traffic { get; set; }
+
+    /// <summary>Selling (resources): the player's seller, the slot inventory's HUD, the kiosks and the boxes of free goods.</summary>
+    public Seller? Seller { get; set; }
+
+    public SlotInventoryHud? Goods { get; set; }
+
+    public IReadOnlyList<Kiosk> Kiosks { get; set; } = [];
+
+    public IReadOnlyList<GoodsBox> GoodsBoxes { get; set; } = [];
 
     /// <summary>Wakes what the installers left inactive: the player, now that every part of it is in.</summary>
     public void Complete()

@@ -7,7 +7,7 @@ using Engine.UI;
 namespace Vantrell.Content;
 
 /// <summary>How a begging spot is laid out: the reach of its volume (walkers passing within it pay) and the coins' show.</summary>
-public sealed record BeggingSpotTuning(float VolumeRadius = 1.5f, int MaxCoins = 5);
+public sealed record BeggingSpotTuning(float VolumeRadius, int MaxCoins);
 
 /// <summary>
 /// Begging spots: a worn rug with a chalk circle round it and a cap for the coins, a sign with the
@@ -20,7 +20,7 @@ public static class BeggingSpotBuilder
     public static BeggarPoint Build(string name, Vector3 position, float yaw, SceneObject coinTemplate, BeggingSpotTuning? tuning = null)
     {
         ArgumentNullException.ThrowIfNull(coinTemplate);
-        tuning ??= new BeggingSpotTuning();
+        tuning ??= StreetTuning.Shipped.BeggingSpots;
         var root = new SceneObject(name);
         root.SetActive(false);
         root.Transform.Position = position;

@@ -44,6 +44,11 @@ public static class ContainerBuilder
         Part(junk, "Bag", PrimitiveShape.Sphere, new Vector3(-0.3f, 1.38f, 0f), new Vector3(0.55f, 0.4f, 0.5f), Color.FromHex("#2A2A2E"));
         Part(junk, "Carton", PrimitiveShape.Box, new Vector3(0.35f, 1.4f, 0.1f), new Vector3(0.4f, 0.3f, 0.35f), Color.FromHex("#B08A55"), rollZ: 12f);
         Part(junk, "Paper", PrimitiveShape.Box, new Vector3(0.05f, 1.33f, -0.25f), new Vector3(0.3f, 0.05f, 0.25f), Color.FromHex("#E8E4D8"));
+        // Solid like the bin under it, so a pile between the camera and the player turns see-through too
+        // (the see-through fader fades what it hits, and the bin's own box ends under the pile).
+        var pile = junk.AddComponent<BoxCollider>();
+        pile.Center = new Vector3(0f, 1.42f, 0f);
+        pile.Size = new Vector3(BinFootprint.X, 0.44f, BinFootprint.Y);
 
         var rewards = table.Rows.Select(row => new LootItem
         {

@@ -12,6 +12,9 @@ public class SaveSystem : Behaviour
 {
     public const string FileName = SlotInventoryFile.FileName;
 
+    /// <summary>What a load logs, as an error, when the data folder has no goods file yet (a fresh game).</summary>
+    public const string FileNotFound = "File not found";
+
     /// <summary>Every item the file can name, each at the position equal to its ID.</summary>
     public List<Item> itemLibrary = new();
 
@@ -61,7 +64,7 @@ public class SaveSystem : Behaviour
         string path = FilePath;
         if (!File.Exists(path))
         {
-            Log.Error("File not found");
+            Log.Error(FileNotFound);
             return false;
         }
         var bytes = SaveFileReader.ReadFileBytes(path, out string? error);

@@ -124,7 +124,11 @@ public class SavingWrapper : Behaviour
     {
         Saving?.Save(GetCurrentSave());
         Log.Info("Save");
+        OnSaved?.Invoke();
     }
+
+    /// <summary>Raised after every save of the current save: files kept beside it (the goods) are written at the same moments.</summary>
+    public event Action? OnSaved;
 
     /// <summary>Restores the current save into the loaded scenes, without a scene change.</summary>
     public void Load()

@@ -27,6 +27,17 @@ public sealed class BaseFixture
 
     public BaseObject Object(string id) => Base.GetBaseObject(id)!;
 
+    /// <summary>The menu's row for <paramref name="id"/>.</summary>
+    public static Vantrell.UI.UpgradeItemUI MenuRow(Vantrell.UI.BaseUpgradeUI menu, string id) =>
+        menu.content!.GetComponentsInChildren<Vantrell.UI.UpgradeItemUI>().Single(r => r.baseObject!.id == id);
+
+    /// <summary>A row's button as a player sees it: "PULL yellow".</summary>
+    public static string ButtonLook(Vantrell.UI.UpgradeItemUI row) =>
+        $"{row.upgraeButtonText!.Content} {(row.buttonIcon!.Sprite == row.greenButton ? "green" : row.buttonIcon.Sprite == row.yellowButton ? "yellow" : "grey")}";
+
+    /// <summary>A tap on the screen point a world point shows at.</summary>
+    public static void Tap(GameWorld w, System.Numerics.Vector3 screenPoint) => SlotFixture.Click(w, new System.Numerics.Vector2(screenPoint.X, screenPoint.Y));
+
     /// <summary>A catalogue entry; the price reads "Bottle:10 Can:2".</summary>
     public static BaseObjectTemplate Entry(string id, string price = "", string previous = "", UpgradeBonusType bonus = UpgradeBonusType.None,
         float amount = 0f, params string[] waitsFor) => new()

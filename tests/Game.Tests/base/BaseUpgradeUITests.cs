@@ -113,6 +113,38 @@ public class BaseUpgradeUITests
         Assert.Equal(2, yard.Menu.content!.ChildCount);
     }
 
+    /// <summary>Everything a row shows: texts with their colours, pictures, and which price slots are up.</summary>
+    private static string Shown(UpgradeItemUI row)
+    {
+        string Label(Text? t) => t is null ? "-" : $"'{t.Content}' {t.Color}";
+        var slots = row.resourceConditions.Zip(row.resourceConditionIcons, (t, i) => $"{t.SceneObject.ActiveSelf}:{Label(t)}:{i.SceneObject.ActiveSelf}:{i.Sprite?.GetHashCode()}");
+        return string.Join(" | ", new[] { Label(row.upgradeName), Label(row.upgradeDescription), Label(row.upgradeBonus), Label(row.levelText), Button(row), Label(row.upgraeButtonText),
+            row.upgradeIcon!.Sprite?.GetHashCode().ToString() ?? "no icon" }.Concat(slots));
+    }
+
+    [Fact]
+    public void A_row_filled_again_for_another_object_shows_exactly_what_a_fresh_row_would()
+    {
+        using var w = new GameWorld();
+        // Row 0 first shows a three-line price held in full (green, opaque caption); once that object
+        // opens, the same place shows a one-line price held not at all (grey, the template's dim caption).
+        var (yard, store) = Yard(w, "Can:1 Bottle:1 Box:1",
+            Entry("crate", "Can:1 Bottle:1 Box:1", bonus: UpgradeBonusType.MaxCapacity, amount: 5), Entry("pantry", "Apple:2"));
+        yard.Menu.ShowUI();
+        var first = Rows(yard)[0];
+        Assert.Equal("BUILD green opaque", Button(first));
+
+        first.upgradeButton!.OnClick.Invoke();
+
+        var row = Assert.Single(Rows(yard));
+        Assert.Equal("pantry", row.baseObject!.id);
+        var fresh = World.Instantiate(yard.Menu.upgradeItemPrefab!, null).GetComponent<UpgradeItemUI>()!;
+        fresh.Init(yard.Base, yard.Base.GetBaseObject("pantry")!);
+        Assert.Equal(Shown(fresh), Shown(row));
+        Assert.Equal("PULL grey dim", Button(row));
+        Assert.Equal(1, row.resourceConditions.Count(t => t.SceneObject.ActiveSelf));
+    }
+
     [Fact]
     public void Pressing_a_half_paid_rows_PULL_with_the_rest_held_opens_it_and_an_empty_list_says_all_is_built()
     {

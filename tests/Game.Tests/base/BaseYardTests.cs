@@ -9,6 +9,7 @@ using Vantrell.Game;
 using Vantrell.Saving;
 using Vantrell.UI;
 using Vantrell.Utilities.Common;
+using static Vantrell.Tests.Base.BaseFixture;
 
 namespace Vantrell.Tests.Base;
 
@@ -42,7 +43,7 @@ public class BaseYardTests
         Assert.All(yard.Objects, o =>
         {
             Assert.Same(catalogue.GetObjectByID(o.id), o.MyTemplate);
-            Assert.True(BaseObjectModels.Has(o.id), $"{o.id} has no model of its own");
+            Assert.DoesNotContain("crate", BaseTuning.Shipped.PlotOf(chains.Single(c => c.Contains(o.id))[0])!.Models);
             Assert.False(o.visual!.ActiveSelf);
             Assert.NotNull(o.upgradeTrigger);
             Assert.Null(o.GetComponent<SaveableEntity>());
@@ -91,14 +92,14 @@ public class BaseYardTests
             Assert.True(yard.Camera.SceneObject.ActiveSelf);
             w.Seconds(1f);
             Assert.True(Vector3.Distance(Camera.Main!.Transform.Position, yard.Camera.Transform.Position) < 0.01f);
-            Assert.Equal("PULL yellow", Button(Row(yard, "shack_1")));
+            Assert.Equal("PULL yellow", ButtonLook(MenuRow(yard.Menu, "shack_1")));
 
             // The first instalment: a tap on the shelter's plot takes the boxes and the one cloth.
             Tap(w, Camera.Main.WorldToScreenPoint(yard.Base.GetBaseObject("shack_1")!.Transform.Position + new Vector3(0f, 1f, 0f)));
             var shelter = yard.Base.GetBaseObject("shack_1")!;
             Assert.Equal((4, 1, false), (shelter.GivenOf(ResourceType.Box), shelter.GivenOf(ResourceType.Cloth), shelter.isOpened));
-            Assert.Equal(["4/4", "1/2"], Row(yard, "shack_1").resourceConditions.Where(t => t.SceneObject.ActiveSelf).Select(t => t.Content));
-            Assert.Equal("PULL grey", Button(Row(yard, "shack_1")));
+            Assert.Equal(["4/4", "1/2"], MenuRow(yard.Menu, "shack_1").resourceConditions.Where(t => t.SceneObject.ActiveSelf).Select(t => t.Content));
+            Assert.Equal("PULL grey", ButtonLook(MenuRow(yard.Menu, "shack_1")));
 
             // Out to the bin, which the menu closes behind; stand in it until the cloth has flown over.
             Walk(w, -1f, () => player.Transform.Position.Z < -19.6f);
@@ -111,8 +112,8 @@ public class BaseYardTests
             // grows at once. The button says "PULL" all the same: the one cloth held is not the line's full amount.
             Walk(w, 1f, () => !yard.Menu.isUIClosed);
             w.Seconds(1f);
-            Assert.Equal("PULL yellow", Button(Row(yard, "shack_1")));
-            Click(w, Row(yard, "shack_1").upgradeButton!.GetComponent<Image>()!.ScreenRect.Center);
+            Assert.Equal("PULL yellow", ButtonLook(MenuRow(yard.Menu, "shack_1")));
+            SlotFixture.Click(w, MenuRow(yard.Menu, "shack_1").upgradeButton!.GetComponent<Image>()!.ScreenRect.Center);
             Assert.True(shelter.isOpened);
             Assert.True(shelter.visual!.ActiveSelf);
             Assert.Equal(25, store.GetMaxCapacityWithBonus());
@@ -158,12 +159,6 @@ public class BaseYardTests
     private static void SaveBonuses(PlayerResources store) =>
         store.bonusSystem!.SceneObject.AddComponent<SaveableEntity>().uniqueIdentifier = "bonuses";
 
-    private static UpgradeItemUI Row(BaseYard yard, string id) =>
-        yard.Menu.content!.GetComponentsInChildren<UpgradeItemUI>().Single(r => r.baseObject!.id == id);
-
-    private static string Button(UpgradeItemUI row) =>
-        $"{row.upgraeButtonText!.Content} {(row.buttonIcon!.Sprite == row.greenButton ? "green" : row.buttonIcon.Sprite == row.yellowButton ? "yellow" : "grey")}";
-
     /// <summary>Holds the stick forward (or back) until <paramref name="until"/> holds, then lets go.</summary>
     private static void Walk(GameWorld w, float vertical, Func<bool> until)
     {
@@ -184,17 +179,5 @@ public class BaseYardTests
         InputState.SetAxis("Vertical", 0f);
         w.Step(2);
         return speed;
-    }
-
-    private static void Tap(GameWorld w, Vector3 screenPoint) => Click(w, new Vector2(screenPoint.X, screenPoint.Y));
-
-    private static void Click(GameWorld w, Vector2 screenPoint)
-    {
-        InputState.PointerPosition = screenPoint;
-        w.Step();
-        InputState.SetPointerButton(0, true);
-        w.Step();
-        InputState.SetPointerButton(0, false);
-        w.Step();
     }
 }

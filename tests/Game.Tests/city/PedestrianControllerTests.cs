@@ -16,7 +16,7 @@ public class PedestrianControllerTests
         camera.AddComponent<Camera>().FarClip = 400f;
         camera.Transform.Position = new Vector3(0f, 3f, -6f);
         var player = new SceneObject("Player") { Tag = "Player" };
-        return CrowdBuilder.Build(player.Transform, CrowdBuilder.Templates(), new CrowdTuning(MaxPedestrians: max));
+        return CrowdBuilder.Build(player.Transform, CrowdBuilder.Templates(), StreetTuning.Shipped.Crowd with { MaxPedestrians = max });
     }
 
     [Fact]

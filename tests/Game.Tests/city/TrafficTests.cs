@@ -20,7 +20,7 @@ public class TrafficTests
         using var w = new GameWorld();
         using var log = Log.Capture();
         Ground();
-        var system = TrafficBuilder.Build([[A, B, C]], [TrafficBuilder.Template()], new TrafficTuning(TimeBetweenSpawns: 1f));
+        var system = TrafficBuilder.Build([[A, B, C]], [TrafficBuilder.Template()], StreetTuning.Shipped.Traffic with { TimeBetweenSpawns = 1f });
         w.Seconds(0.95f);
         Assert.Empty(Walkers());
         w.StepUntil(() => Walkers().Length == 1, maxFrames: 10);
@@ -52,9 +52,9 @@ public class TrafficTests
     {
         using var w = new GameWorld();
         Ground();
-        var commuter = TrafficBuilder.Template(new TrafficTuning(WalkSpeed: 1.8f));
+        var commuter = TrafficBuilder.Template(StreetTuning.Shipped.Traffic with { WalkSpeed = 1.8f });
         var other = TrafficBuilder.Template(new WalkerLook("Other", Color.White, Color.White, Color.White, Color.White, Vector3.One));
-        TrafficBuilder.Build([[A, B], [C, A]], [commuter, other, other], new TrafficTuning(TimeBetweenSpawns: 0.5f));
+        TrafficBuilder.Build([[A, B], [C, A]], [commuter, other, other], StreetTuning.Shipped.Traffic with { TimeBetweenSpawns = 0.5f });
 
         w.Seconds(0.49f);
         Assert.Empty(Walkers());
@@ -74,7 +74,7 @@ public class TrafficTests
         using var log = Log.Capture();
         // Node 1 stands inside a building: the path ends at its wall and the walker gets no nearer.
         Ground((new Vector3(0f, 0f, 20f), new Vector2(10f, 10f)));
-        TrafficBuilder.Build([[A, new Vector3(0f, 0f, 20f), C]], [TrafficBuilder.Template()], new TrafficTuning(TimeBetweenSpawns: 1f, StuckTime: 6f));
+        TrafficBuilder.Build([[A, new Vector3(0f, 0f, 20f), C]], [TrafficBuilder.Template()], StreetTuning.Shipped.Traffic with { TimeBetweenSpawns = 1f, StuckTime = 6f });
 
         int most = 0;
         for (int second = 0; second < 120; second++)

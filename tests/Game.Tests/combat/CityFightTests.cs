@@ -94,8 +94,20 @@ public class CityFightTests
         Assert.Equal(start, health.GetHealthPoints());
 
         health.TakeDamage(null, 30f);
-        var baseArea = World.FindFirstObjectOfType<HealthRegenOnBase>()!;
-        CityWalk.Walk(w, player.Transform, baseArea.Transform.Position, () => health.GetHealthPoints() > start - 30f, maxFrames: 600, what: "the walk into the base");
+        // Along the streets to the pavement before the yard's gate, then straight in through it: the yard's zone heals.
+        var yard = World.FindFirstObjectOfType<HealthRegenOnBase>()!.Transform;
+        var gate = yard.Position + Vector3.Transform(new Vector3(0f, 0f, -10.5f), yard.Rotation);
+        var inside = yard.Position + Vector3.Transform(new Vector3(0f, 0f, -3f), yard.Rotation);
+        CityWalk.Walk(w, player.Transform, gate, () => Vector3.Distance(player.Transform.Position with { Y = 0f }, gate with { Y = 0f }) < 0.6f, maxFrames: 900, what: "the walk to the yard's gate");
+        for (int frame = 0; health.GetHealthPoints() <= start - 30f; frame++)
+        {
+            Assert.True(frame < 300, $"walking in through the gate did not heal (at {player.Transform.Position})");
+            var (h, v) = CityWalk.AxesTowards(player.Transform.Position, inside);
+            InputState.SetAxis("Horizontal", h);
+            InputState.SetAxis("Vertical", v);
+            w.Step();
+        }
+        CityWalk.Stop();
         Assert.Equal(health.GetMaxHealthPoints(), health.GetHealthPoints());
     }
 

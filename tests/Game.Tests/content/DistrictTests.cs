@@ -13,17 +13,22 @@ public class DistrictTests
     /// <summary>Every named place of the layout, with what it is for the failure message.</summary>
     private static List<(string What, Vector3 Position)> EverySpot(DistrictLayout d)
     {
-        var spots = new List<(string, Vector3)> { ("player spawn", d.PlayerSpawn.Position), ("base area", d.BaseArea.Center) };
+        var spots = new List<(string, Vector3)> { ("player spawn", d.PlayerSpawn.Position), ("base yard's entrance", YardEntrance(d)) };
         // A bin stands on each container spot, and the mesh walks round it: the ground in front of it is where one rummages.
         spots.AddRange(d.ContainerSpots.Select((s, i) => ($"in front of container {i}", s.Position + s.Forward * 1.3f)));
         spots.AddRange(d.BegSpots.Select((s, i) => ($"beg spot {i}", s.Position)));
-        spots.AddRange(d.KioskSpots.Select((s, i) => ($"kiosk {i}", s.Position)));
+        // A stall stands on each kiosk spot and a crate on each goods box spot, cut out of the mesh: the ground in front is where one sells or takes.
+        spots.AddRange(d.KioskSpots.Select((s, i) => ($"in front of kiosk {i}", s.Position + s.Forward * (Vantrell.Game.KioskBuilder.Footprint.Y + Vantrell.Game.KioskBuilder.VolumeDepth) / 2f)));
+        spots.AddRange(d.GoodsBoxSpots.Select((s, i) => ($"in front of goods box {i}", s.Position + s.Forward * (Vantrell.Game.GoodsBoxBuilder.Footprint.Y / 2f + 0.5f))));
         spots.AddRange(d.EnemyAlleys.Select((a, i) => ($"spawner of alley {i}", a.Spawner.Position)));
         spots.AddRange(d.EnemyAlleys.Select((a, i) => ($"mouth of alley {i}", a.Mouth)));
         spots.AddRange(d.WalkerRoutes.SelectMany((r, i) => r.Select((p, j) => ($"walker route {i} point {j}", p))));
         spots.AddRange(d.TrafficRoutes.SelectMany((r, i) => r.Select((p, j) => ($"traffic route {i} point {j}", p))));
         return spots;
     }
+
+    /// <summary>On the pavement in front of the middle of the yard's open side.</summary>
+    private static Vector3 YardEntrance(DistrictLayout d) => d.BaseYard.Position - d.BaseYard.Forward * (d.BaseArea.Extents.Z + 1.5f);
 
     private static Collider[] SolidsAround(Vector3 groundPoint, float radius) =>
         Physics.OverlapSphere(groundPoint + new Vector3(0f, 1f, 0f), radius, Physics.AllLayers, QueryTriggers.Ignore);
@@ -66,15 +71,31 @@ public class DistrictTests
                 Assert.Equal(NavPathStatus.Complete, path.Status);
             }
         }
-        // The base area is open: straight lines across it and from its middle to its corners are clear.
+        // The base yard's lot is walked round like a building: off the mesh, its corners joined by paths
+        // round the outside, and a walker's way across the district never cuts through it.
         var b = d.BaseArea;
-        var corners = new[] { new Vector3(-1, 0, -1), new Vector3(1, 0, -1), new Vector3(1, 0, 1), new Vector3(-1, 0, 1) }
-            .Select(c => b.Center + c * b.Extents).ToArray();
+        Assert.False(NavMesh.SamplePosition(b.Center, 0.5f, out _), "the base yard's lot is walkable for the mesh");
+        var outside = new[] { new Vector3(-1, 0, -1), new Vector3(1, 0, -1), new Vector3(1, 0, 1), new Vector3(-1, 0, 1) }
+            .Select(c => b.Center + c * (b.Extents + new Vector3(1.5f, 0f, 1.5f))).ToArray();
         for (int i = 0; i < 4; i++)
         {
-            Assert.True(d.NavMesh.IsLineClear(corners[i], corners[(i + 2) % 4]), $"the base area's diagonal from {corners[i]} is blocked");
-            Assert.True(d.NavMesh.IsLineClear(b.Center, corners[i]), $"the base area is blocked towards {corners[i]}");
+            var path = NavMesh.CalculatePath(outside[i], outside[(i + 2) % 4]);
+            Assert.Equal(NavPathStatus.Complete, path.Status);
+            for (int c = 1; c < path.Corners.Length; c++)
+                Assert.False(CrossesLot(b, path.Corners[c - 1], path.Corners[c]), $"the way from {path.Corners[c - 1]} to {path.Corners[c]} cuts across the base yard");
         }
+        Assert.False(d.NavMesh.IsLineClear(outside[0], outside[2]), "a straight line across the base yard is clear");
+    }
+
+    /// <summary>Whether the segment passes through the inside of the lot (sampled, a little inside its edge).</summary>
+    private static bool CrossesLot(Bounds lot, Vector3 from, Vector3 to)
+    {
+        for (int i = 0; i <= 50; i++)
+        {
+            var p = Vector3.Lerp(from, to, i / 50f);
+            if (MathF.Abs(p.X - lot.Center.X) < lot.Extents.X - 0.2f && MathF.Abs(p.Z - lot.Center.Z) < lot.Extents.Z - 0.2f) return true;
+        }
+        return false;
     }
 
     [Fact]
@@ -91,7 +112,8 @@ public class DistrictTests
         // Spread: containers in at least six different blocks, and in all four quarters of the district.
         Assert.True(d.ContainerSpots.Select(s => (MathF.Round(s.Position.X / 34f), MathF.Round(s.Position.Z / 34f))).Distinct().Count() >= 6);
         Assert.Equal(4, d.ContainerSpots.Select(s => (s.Position.X > 0, s.Position.Z > 0)).Distinct().Count());
-        Assert.True(d.BaseArea.Size.X >= 8f && d.BaseArea.Size.Z >= 8f, $"base area {d.BaseArea} is too small for a base");
+        var yard = BaseTuning.Shipped.Yard.Size;
+        Assert.True(d.BaseArea.Size.X >= yard.X && d.BaseArea.Size.Z >= yard.Y, $"base area {d.BaseArea} is too small for the {yard} yard");
         Assert.True(d.PedestrianSpawnArea.Size.X > 50f && d.Bounds.Size.X is > 100f and < 120f);
 
         foreach (var spot in d.ContainerSpots.Concat(d.BegSpots))

@@ -62,7 +62,8 @@ public class DungeonTutorialTests
         Assert.Single(World.FindObjectsOfType<PlayerResources>());
         Assert.Equal(0, PlayerResources.Instance.GetResourceOfType(ResourceType.Can)!.amount);
         Assert.Equal(CitySceneBuilder.SceneName, SceneManager.ActiveScene.Name);
-        Assert.Empty(log.Errors);
+        // The city's goods file does not exist yet in a fresh game, and its load says so.
+        Assert.All(log.Errors, e => Assert.Equal(global::SaveSystem.FileNotFound, e.Message));
     }
 
     [Theory]

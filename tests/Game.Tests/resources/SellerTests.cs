@@ -13,7 +13,6 @@ public class SellerTests
     private static (Seller Seller, SlotInventoryHud Hud, PlayerResources Store, Engine.UI.Text Counter, List<(float Time, int Amount)> Paid) Visit(GameWorld w)
     {
         var store = StoreFixture.Store(100, (ResourceType.Money, 0));
-        var counter = SlotFixture.MoneyCounter();
         var seller = SlotFixture.Seller(Away);
         SlotFixture.Kiosk(Vector3.Zero);
         var (hud, library) = SlotFixture.Hud(w, slots: 4, seller);
@@ -21,7 +20,7 @@ public class SellerTests
         hud.Inventory.AddItem(library[1], 1);
         var paid = new List<(float, int)>();
         store.OnResourceUpdate += (type, _, change) => { if (type == ResourceType.Money) paid.Add((Time.Now, change)); };
-        return (seller, hud, store, counter, paid);
+        return (seller, hud, store, hud.MoneyLabel, paid);
     }
 
     [Fact]
@@ -105,5 +104,26 @@ public class SellerTests
         Assert.Equal("", SlotFixture.Entries(hud.Inventory));
         Assert.False(seller.isSelling);
         Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void The_sales_counter_counts_on_the_label_of_the_scene_loaded_last_and_stays_one()
+    {
+        using var w = new GameWorld();
+        var labels = new List<Engine.UI.Text>();
+        SceneManager.Register(90, "counter_test", () => labels.Add(SlotFixture.Hud(w).Hud.MoneyLabel));
+        SceneManager.LoadScene("counter_test");
+        w.Step(2);
+        PlayerStatsUI.Instance!.AddMoneyUI(3);
+        Assert.Equal("3", labels[0].Content);
+
+        // The scene again, as after a save is loaded: the old label went with the old scene.
+        SceneManager.LoadScene("counter_test");
+        w.Step(2);
+        Assert.True(labels[0].IsDestroyed);
+        PlayerStatsUI.Instance!.AddMoneyUI(5);
+
+        Assert.Equal("5", labels[1].Content);
+        Assert.Single(World.FindObjectsOfType<PlayerStatsUI>());
     }
 }

@@ -41,38 +41,56 @@ public class EarlierBuildSaveTests
         GameScenes.Register();
         SceneManager.LoadScene(CitySceneBuilder.SceneName);
         w.Seconds(0.5f);
-        var player = World.FindWithTag("Player")!.Transform.Position;
-        Assert.Equal((4.5f, -7.25f), (MathF.Round(player.X, 3), MathF.Round(player.Z, 3)));
-        Assert.Equal(87.5f, World.FindWithTag("Player")!.GetComponent<Vantrell.Core.Health>()!.GetHealthPoints());
+        var player = World.FindWithTag("Player")!;
+        Assert.Equal((4.5f, -7.25f), (MathF.Round(player.Transform.Position.X, 3), MathF.Round(player.Transform.Position.Z, 3)));
+        Assert.Equal(87.5f, player.GetComponent<Vantrell.Core.Health>()!.GetHealthPoints());
         var store = World.FindFirstObjectOfType<PlayerResources>()!;
         Assert.Equal(130, store.GetCurrentCapacity());
         Assert.Equal(new[] { 120, 4, 3, 1, 2 },
             new[] { ResourceType.Money, ResourceType.Bottle, ResourceType.Can, ResourceType.Whire, ResourceType.ToiletPaper }.Select(t => store.GetResourceOfType(t)!.amount));
+        // The base and the bonus totals: the yard as the earlier build left it, the totals on the player.
+        var bonuses = player.GetComponent<BonusSystem>()!;
+        Assert.Equal((1.5f, 0.25f, 20f, 5), (bonuses.bonusDamage, bonuses.bonusSpeed, bonuses.bonusHealth, bonuses.bonusCapacity));
+        Assert.Equal(25, store.GetMaxCapacityWithBonus());
+        var playerBase = World.FindFirstObjectOfType<PlayerBase>()!;
+        Assert.Equal(["shack_1", "shack_2"], playerBase.BaseObjects.Where(o => o.isOpened).Select(o => o.id));
+        Assert.Equal(["shack_2"], playerBase.BaseObjects.Where(o => o.visual!.ActiveSelf).Select(o => o.id));
+        Assert.Equal(3, playerBase.GetBaseObject("shack_3")!.GivenOf(ResourceType.Brick));
 
         var wrapper = World.FindFirstObjectOfType<SavingWrapper>()!;
         store.AddResourceOfType(ResourceType.Can, 1);
         wrapper.Save();
         wrapper.Save();
-        Assert.Empty(log.Errors);
+        Assert.All(log.Errors, e => Assert.Equal(global::SaveSystem.FileNotFound, e.Message));
 
         // Read with the old formatter, so the check does not rest on the game's own reader.
         var written = Assert.IsType<Dictionary<string, object>>(SaveGraphs.FormatterRead(File.ReadAllBytes(path)));
         var playerEntry = (Dictionary<string, object>)written[EarlierSave.PlayerId];
         var storeEntry = (Dictionary<string, object>)written[EarlierSave.StoreId];
+        var baseEntry = (Dictionary<string, object>)written[EarlierSave.BaseId];
         Assert.IsType<SerializableVector3>(playerEntry["CharacterController"]);
         Assert.Equal(87.5f, Assert.IsType<float>(playerEntry["Vantrell.Core.Health"]));
         var resources = Assert.IsType<PlayerResourcesSaveInfo>(storeEntry["Vantrell.Game.PlayerResources"]);
         Assert.Equal(4, resources.resourcesSaveInfo.Single(r => r.type == "Can").amount);
+        SameGraph(((Dictionary<string, object>)fixture[EarlierSave.PlayerId])[BonusKey], playerEntry[BonusKey], "bonuses");
+        var writtenBase = Assert.IsType<PlayerBaseSaveInfo>(baseEntry[BaseKey]);
+        Assert.Equal(playerBase.BaseObjects.Select(o => o.id), writtenBase.objectsSaveInfo.Select(o => o.id));
 
         // Apart from the states the city owns, the file is what the earlier build wrote.
         foreach (var map in new[] { fixture, written })
         {
-            ((Dictionary<string, object>)map[EarlierSave.PlayerId])["CharacterController"] = "owned";
-            ((Dictionary<string, object>)map[EarlierSave.PlayerId])["Vantrell.Core.Health"] = "owned";
+            var playerMap = (Dictionary<string, object>)map[EarlierSave.PlayerId];
+            playerMap["CharacterController"] = "owned";
+            playerMap[BonusKey] = "owned";
+            playerMap["Vantrell.Core.Health"] = "owned";
             ((Dictionary<string, object>)map[EarlierSave.StoreId])["Vantrell.Game.PlayerResources"] = "owned";
+            ((Dictionary<string, object>)map[EarlierSave.BaseId])[BaseKey] = "owned";
         }
         SameGraph(fixture, written, "save");
     }
+
+    private const string BonusKey = "Vantrell.Combat.BonusSystem";
+    private const string BaseKey = "Vantrell.BaseManagement.PlayerBase";
 
     [Fact]
     public void Its_base_and_bonus_records_read_in_full_into_the_live_base_and_are_saved_back_as_they_were()

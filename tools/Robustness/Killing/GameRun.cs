@@ -93,6 +93,12 @@ internal sealed class GameRun : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// What the city prints, as an error, while its data folder has no goods file ("save.dat") yet: a
+    /// killed game never quits, so it never writes one, and every start of the test says so. Not a fault.
+    /// </summary>
+    private const string FreshGoodsFileLine = "[error] " + SaveSystem.FileNotFound;
+
     private void Line(string? line)
     {
         if (line is null) return;
@@ -100,7 +106,7 @@ internal sealed class GameRun : IDisposable
         {
             _tail.Enqueue(line);
             if (_tail.Count > TailLines) _tail.Dequeue();
-            if (line.StartsWith("[error]", StringComparison.Ordinal)) _errors.Add(line);
+            if (line.StartsWith("[error]", StringComparison.Ordinal) && line != FreshGoodsFileLine) _errors.Add(line);
         }
         if (line.StartsWith("Scene loaded: ", StringComparison.Ordinal)) PassedStartUp = true;
         if (line.StartsWith("Saving to ", StringComparison.Ordinal))

@@ -24,6 +24,8 @@ public static class CitySceneBuilder
         BaseInstaller.Install,
         ResourcesInstaller.Install,
         CombatInstaller.Install,
+        StreetLifeInstaller.Install,
+        SellingInstaller.Install,
         SceneInstaller.Install,
     ];
 

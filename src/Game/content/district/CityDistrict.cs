@@ -53,7 +53,6 @@ public static class CityDistrict
         Log.Info($"City district built (seed {options.Seed}): {plan.Buildings.Count} buildings, {parts.Renderers} meshes, {parts.Colliders} colliders, {navMesh.BendCornerCount} navigation corners.");
         const float half = DistrictGrid.HalfExtent;
         const float inner = DistrictGrid.OuterStreetLine + 2f;
-        var (baseCenter, baseSize) = DistrictPlan.BaseArea;
         return new DistrictLayout
         {
             Root = root,
@@ -62,9 +61,11 @@ public static class CityDistrict
             PlayerSpawn = plan.PlayerSpawn,
             ContainerSpots = plan.ContainerSpots,
             ContainerLootTables = plan.ContainerLootTables,
-            BaseArea = new Bounds(baseCenter, new Vector3(baseSize.X, 0f, baseSize.Y)),
+            BaseArea = new Bounds(plan.BaseYard.Position, new Vector3(DistrictPlan.YardLot.X, 0f, DistrictPlan.YardLot.Y)),
+            BaseYard = plan.BaseYard,
             BegSpots = plan.BegSpots,
             KioskSpots = plan.KioskSpots,
+            GoodsBoxSpots = plan.GoodsBoxSpots,
             PedestrianSpawnArea = Bounds.FromMinMax(new Vector3(-inner, 0f, -inner), new Vector3(inner, 0f, inner)),
             WalkerRoutes = plan.WalkerRoutes,
             TrafficRoutes = plan.TrafficRoutes,

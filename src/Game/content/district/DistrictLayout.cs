@@ -38,14 +38,20 @@ public sealed class DistrictLayout
     /// <summary>The id of the loot table each container spot's container draws from, in the order of <see cref="ContainerSpots"/>.</summary>
     public required IReadOnlyList<string> ContainerLootTables { get; init; }
 
-    /// <summary>The open square of the park where the player's base stands; kept free of props.</summary>
+    /// <summary>The lot left clear of buildings where the player's base yard stands: off the navigation mesh, walked round like a building.</summary>
     public required Bounds BaseArea { get; init; }
+
+    /// <summary>The middle of <see cref="BaseArea"/>, facing the way that turns the yard's entrance (its -Z side) to its street.</summary>
+    public required Spot BaseYard { get; init; }
 
     /// <summary>Busy corners by the inner crossings, against a wall, facing the street.</summary>
     public required IReadOnlyList<Spot> BegSpots { get; init; }
 
     /// <summary>Room for a kiosk at the edge of the park, facing the pavement.</summary>
     public required IReadOnlyList<Spot> KioskSpots { get; init; }
+
+    /// <summary>Boxes of free goods in the park, their fronts facing the spot's way; the mesh already walks round them.</summary>
+    public IReadOnlyList<Spot> GoodsBoxSpots { get; init; } = [];
 
     /// <summary>The streets and pavements pedestrians may appear on (sample the mesh inside it).</summary>
     public required Bounds PedestrianSpawnArea { get; init; }

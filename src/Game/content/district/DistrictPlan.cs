@@ -57,6 +57,10 @@ internal sealed class DistrictPlan
     private DistrictPlan(DistrictOptions options, DistrictSpotRules spots)
     {
         _random = new Random(options.Seed);
+        YardBlock = spots.BaseYard.Block;
+        var yardCenter = DistrictGrid.BlockCenter(YardBlock.Column, YardBlock.Row);
+        // The yard's entrance (its -Z side) turned to face the street of the rule's side.
+        BaseYard = new Spot(yardCenter, (DistrictGrid.OutwardYaw(spots.BaseYard.Entrance) + 180f) % 360f);
         PlanSpots(spots);
         PlanBuildings();
         PlanStreetProps(options.ParkedCars);
@@ -76,12 +80,22 @@ internal sealed class DistrictPlan
     public List<Spot> BegSpots { get; } = new();
     public List<Spot> KioskSpots { get; } = new();
     public List<AlleyPlan> Alleys { get; } = new();
+    public List<Spot> GoodsBoxSpots { get; } = new();
     public List<IReadOnlyList<Vector3>> WalkerRoutes { get; } = new();
     public List<IReadOnlyList<Vector3>> TrafficRoutes { get; } = TrafficRoutesPast();
     public Spot PlayerSpawn { get; private set; }
 
-    /// <summary>The park's open square (centre on the ground, size along X and Z).</summary>
-    public static (Vector3 Center, Vector2 Size) BaseArea => (DistrictGrid.BlockCenter(DistrictGrid.ParkColumn, DistrictGrid.ParkRow), new Vector2(10f, 10f));
+    /// <summary>The park's open square, along X and Z, round the park's centre.</summary>
+    public static readonly Vector2 ParkSquare = new(10f, 10f);
+
+    /// <summary>The block whose lot is left clear of buildings for the base yard.</summary>
+    public BlockRef YardBlock { get; }
+
+    /// <summary>The middle of the yard's lot, turned so the yard's entrance faces its street.</summary>
+    public Spot BaseYard { get; }
+
+    /// <summary>The whole lot of the yard's block, the yard's footprint: solid fences stand on its edge.</summary>
+    public static Vector2 YardLot => new(2 * DistrictGrid.LotHalf, 2 * DistrictGrid.LotHalf);
 
     public float TallestBuilding => Buildings.Count == 0 ? 0f : Buildings.Max(b => b.Height);
 
@@ -130,6 +144,8 @@ internal sealed class DistrictPlan
 
         foreach (var kiosk in rules.Kiosks)
             KioskSpots.Add(new Spot(park + new Vector3(kiosk.Offset.X, 0f, kiosk.Offset.Y), kiosk.Yaw));
+        foreach (var box in rules.GoodsBoxes)
+            GoodsBoxSpots.Add(new Spot(park + new Vector3(box.Offset.X, 0f, box.Offset.Y), box.Yaw));
 
         WalkerRoutes.Add(Loop(park, DistrictGrid.LotHalf + LoopFromWall));
         WalkerRoutes.Add(Loop(park, DistrictGrid.BlockPitch - DistrictGrid.LotHalf - LoopFromWall));
@@ -183,7 +199,7 @@ internal sealed class DistrictPlan
     {
         ForEachBlock((column, row, center) =>
         {
-            if (DistrictGrid.IsPark(column, row)) return;
+            if (DistrictGrid.IsPark(column, row) || new BlockRef(column, row) == YardBlock) return;
             var alley = _rules.AlleyOf(new BlockRef(column, row));
             foreach (var (offset, size) in alley is null ? SplitLot() : AlleyLot(alley.Side, _rules.AlleyWidth, _rules.AlleyDepth))
             {

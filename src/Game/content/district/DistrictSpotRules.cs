@@ -12,6 +12,9 @@ internal sealed record ContainerBlockRule(BlockRef Block, IReadOnlyList<string> 
 /// <summary>A beggar's corner: against the given wall of a block, toward the nearest crossing.</summary>
 internal sealed record BegSpotRule(BlockRef Block, Side Side);
 
+/// <summary>The block whose lot is left clear for the player's base yard, and the side its entrance opens to.</summary>
+internal sealed record BaseYardRule(BlockRef Block, Side Entrance);
+
 /// <summary>A kiosk at an offset from the park's centre, facing <see cref="Yaw"/>.</summary>
 internal sealed record KioskRule(Vector2 Offset, float Yaw);
 
@@ -21,7 +24,7 @@ internal sealed record AlleyRule(BlockRef Block, Side Side);
 /// <summary>
 /// Where the district puts the game's spots, <c>district.json</c>: the player's spawn beside the park,
 /// which blocks get trash containers and which loot table each one draws from, the beggars' corners,
-/// the kiosks at the park and the alleys where street enemies wait. The generator keeps the shapes
+/// the kiosks at the park, the block left clear for the base yard and the alleys where street enemies wait. The generator keeps the shapes
 /// (walls, pavements, streets); these rules say where on them.
 /// </summary>
 public sealed class DistrictSpotRules : IDataFile<DistrictSpotRules>, IDataFileReferences
@@ -48,6 +51,12 @@ public sealed class DistrictSpotRules : IDataFile<DistrictSpotRules>, IDataFileR
     /// <summary>The alley of the block, if it has one.</summary>
     internal AlleyRule? AlleyOf(BlockRef block) => Alleys.FirstOrDefault(a => a.Block == block);
 
+    /// <summary>The boxes of free goods, placed like the kiosks: at an offset from the park's centre.</summary>
+    internal IReadOnlyList<KioskRule> GoodsBoxes { get; init; } = [];
+
+    /// <summary>The lot without buildings where the base yard stands.</summary>
+    internal BaseYardRule BaseYard { get; init; } = new(new BlockRef(1, 0), Side.North);
+
     public static DistrictSpotRules Load(DataFolder data) =>
         DataFile.Load(data, FileName, DistrictJson.Default.DistrictFileData, "an object with the district's spot rules", (file, check) => file.Validate(check));
 
@@ -64,8 +73,12 @@ public sealed class DistrictSpotRules : IDataFile<DistrictSpotRules>, IDataFileR
     }
 }
 
-internal sealed record DistrictFileData(PlayerSpawnData? PlayerSpawn, ContainersData? Containers, BegSpotsData? BegSpots, IReadOnlyList<KioskData?>? Kiosks, AlleysData? EnemyAlleys)
+internal sealed record DistrictFileData(PlayerSpawnData? PlayerSpawn, ContainersData? Containers, BegSpotsData? BegSpots, IReadOnlyList<KioskData?>? Kiosks, AlleysData? EnemyAlleys,
+    BaseYardData? BaseYard)
 {
+    /// <summary>The boxes of free goods (selling's section; none when left out).</summary>
+    public IReadOnlyList<KioskData?>? GoodsBoxes { get; init; }
+
     public DistrictSpotRules Validate(DataCheck check)
     {
         var spawn = check.Object("playerSpawn", PlayerSpawn);
@@ -75,11 +88,21 @@ internal sealed record DistrictFileData(PlayerSpawnData? PlayerSpawn, Containers
         if (containers.Along is not { Count: > 0 } along) throw containerCheck.Fail("along", "must list at least one distance along the wall");
         var begs = check.Object("begSpots", BegSpots);
         var begCheck = check.In("begSpots");
+        var yard = check.Object("baseYard", BaseYard);
+        var yardCheck = check.In("baseYard");
+        var yardRule = new BaseYardRule(Block(yardCheck, yard.Column, yard.Row), yardCheck.Name("entrance", yard.Entrance));
+        var containerBlocks = containerCheck.List("blocks", containers.Blocks, (c, block) => block.Validate(c));
+        for (int b = 0; b < containerBlocks.Count; b++)
+            if (containerBlocks[b].Block == yardRule.Block)
+                throw containerCheck.Fail($"blocks[{b}]", "names the base yard's block, whose lot has no buildings to stand against");
+        var begSpots = begCheck.List("blocks", begs.Blocks, (c, beg) => new BegSpotRule(Block(c, beg.Column, beg.Row), c.Name("side", beg.Side)), min: 0);
+        for (int b = 0; b < begSpots.Count; b++)
+            if (begSpots[b].Block == yardRule.Block)
+                throw begCheck.Fail($"blocks[{b}]", "names the base yard's block, whose lot has no buildings to stand against");
         var alleys = check.Object("enemyAlleys", EnemyAlleys);
         var alleyCheck = check.In("enemyAlleys");
         var alleyRules = alleyCheck.List("blocks", alleys.Blocks, (c, alley) => new AlleyRule(Block(c, alley.Column, alley.Row), c.Name("side", alley.Side)), min: 0);
-        var containerBlocks = containerCheck.List("blocks", containers.Blocks, (c, block) => block.Validate(c));
-        CheckAlleys(alleyCheck, alleyRules, containerBlocks);
+        CheckAlleys(alleyCheck, alleyRules, containerBlocks, yardRule.Block);
         return new DistrictSpotRules
         {
             PlayerSpawnSide = spawnCheck.Name("side", spawn.Side),
@@ -89,8 +112,10 @@ internal sealed record DistrictFileData(PlayerSpawnData? PlayerSpawn, Containers
             ContainerBlocks = containerBlocks,
             BegFromWall = begCheck.Number("fromWall", begs.FromWall, 0f, DistrictGrid.PavementWidth),
             BegTowardCrossing = begCheck.Number("towardCrossing", begs.TowardCrossing, 0f, DistrictGrid.LotHalf),
-            BegSpots = begCheck.List("blocks", begs.Blocks, (c, beg) => new BegSpotRule(Block(c, beg.Column, beg.Row), c.Name("side", beg.Side)), min: 0),
+            BegSpots = begSpots,
             Kiosks = check.List("kiosks", Kiosks, (c, kiosk) => new KioskRule(c.Pair("offset", kiosk.Offset), c.Number("yaw", kiosk.Yaw, 0f, 360f)), min: 0),
+            GoodsBoxes = GoodsBoxes is null ? [] : check.List("goodsBoxes", GoodsBoxes, (c, box) => new KioskRule(ParkOffset(c, box.Offset), c.Number("yaw", box.Yaw, 0f, 360f)), min: 0),
+            BaseYard = yardRule,
             AlleyWidth = alleyCheck.Number("width", alleys.Width, 3f, 8f),
             // The alley ends at least two units short of the far side: a building closes it there.
             AlleyDepth = alleyCheck.Number("depth", alleys.Depth, 4f, 2 * DistrictGrid.LotHalf - 2f),
@@ -98,15 +123,25 @@ internal sealed record DistrictFileData(PlayerSpawnData? PlayerSpawn, Containers
         };
     }
 
-    /// <summary>One alley per block, and a block with an alley keeps three walls for its containers.</summary>
-    private static void CheckAlleys(DataCheck check, IReadOnlyList<AlleyRule> alleys, IReadOnlyList<ContainerBlockRule> containers)
+    /// <summary>One alley per block, none in the yard's lot, and a block with an alley keeps three walls for its containers.</summary>
+    private static void CheckAlleys(DataCheck check, IReadOnlyList<AlleyRule> alleys, IReadOnlyList<ContainerBlockRule> containers, BlockRef yard)
     {
         for (int i = 0; i < alleys.Count; i++)
         {
             if (alleys.Take(i).Any(a => a.Block == alleys[i].Block)) throw check.Fail($"blocks[{i}]", "names a block that already has an alley");
+            if (alleys[i].Block == yard) throw check.Fail($"blocks[{i}]", "names the base yard's block, whose lot has no buildings to make an alley between");
             if (containers.FirstOrDefault(c => c.Block == alleys[i].Block) is { LootTables.Count: 4 })
                 throw check.Fail($"blocks[{i}]", "names a block with four containers, one for each wall, and the alley takes one wall");
         }
+    }
+
+    /// <summary>An offset from the park's centre that stays inside the park's block.</summary>
+    private static System.Numerics.Vector2 ParkOffset(DataCheck check, IReadOnlyList<float>? offset)
+    {
+        var at = check.Pair("offset", offset);
+        const float reach = DistrictGrid.BlockHalf - 1f;
+        if (MathF.Abs(at.X) > reach || MathF.Abs(at.Y) > reach) throw check.Fail("offset", $"must stay within {reach} of the park's centre on both axes, not [{at.X}, {at.Y}]");
+        return at;
     }
 
     internal static BlockRef Block(DataCheck check, int? column, int? row)
@@ -141,6 +176,8 @@ internal sealed record KioskData(IReadOnlyList<float>? Offset, float? Yaw);
 internal sealed record AlleysData(float? Width, float? Depth, IReadOnlyList<AlleyBlockData?>? Blocks);
 
 internal sealed record AlleyBlockData(int? Column, int? Row, EnumText<Side>? Side);
+
+internal sealed record BaseYardData(int? Column, int? Row, EnumText<Side>? Entrance);
 
 [JsonSourceGenerationOptions(
     PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,

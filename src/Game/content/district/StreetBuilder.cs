@@ -67,8 +67,7 @@ internal sealed class StreetBuilder
         if (DistrictGrid.IsPark(column, row))
         {
             const float lot = 2 * DistrictGrid.LotHalf;
-            var (_, baseSize) = DistrictPlan.BaseArea;
-            _parts.Plane(block, "Square", new Vector3(0f, PavementTop + 0.036f, 0f), baseSize + new Vector2(1f, 1f), Palette.Get(DistrictPalette.Plaza));
+            _parts.Plane(block, "Square", new Vector3(0f, PavementTop + 0.036f, 0f), DistrictPlan.ParkSquare + new Vector2(1f, 1f), Palette.Get(DistrictPalette.Plaza));
             _parts.Plane(block, "Path north-south", new Vector3(0f, PavementTop + 0.024f, 0f), new Vector2(2.4f, lot), Palette.Get(DistrictPalette.GravelPath));
             _parts.Plane(block, "Path east-west", new Vector3(0f, PavementTop + 0.024f, 0f), new Vector2(lot, 2.4f), Palette.Get(DistrictPalette.GravelPath));
             _parts.Plane(block, "Lawn", new Vector3(0f, PavementTop + 0.012f, 0f), new Vector2(lot, lot), Palette.Get(DistrictPalette.Grass));
