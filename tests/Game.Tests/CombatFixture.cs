@@ -31,7 +31,7 @@ public static class CombatFixture
     /// <summary>A street enemy copied from the game's template at <paramref name="at"/>.</summary>
     public static EnemyFightController Enemy(Vector3 at, EnemyTuning? tuning = null, int look = 0)
     {
-        var template = EnemyBuilder.Template(EnemyBuilder.Looks[look], tuning ?? new EnemyTuning());
+        var template = EnemyBuilder.Template(EnemyBuilder.Looks[look], tuning ?? CombatTuning.Shipped.Enemy);
         return World.Instantiate(template, at, Quaternion.Identity).GetComponent<EnemyFightController>()!;
     }
 

@@ -18,6 +18,10 @@ public class BonusSystem : Behaviour, ISaveable
     /// <summary>The player's movement; it reads the speed total itself, the bonuses never touch it.</summary>
     public CharacterController? characterController;
 
+    /// <summary>The player's fight and health; each reads its own total (attack, maximum health), the bonuses never touch them.</summary>
+    public PlayerFightController? fightController;
+    public Vantrell.Core.Health? health;
+
     public float bonusDamage;
     public float bonusHealth;
     public float bonusSpeed;

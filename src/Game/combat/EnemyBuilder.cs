@@ -8,12 +8,6 @@ using Vantrell.Core;
 
 namespace Vantrell.Content;
 
-/// <summary>How a kind of street enemy looks: its clothes and its build (the figure's scale: wider, taller).</summary>
-public sealed record EnemyLook(string Name, Color Shirt, Color Trousers, Color Skin, Color Shoes, Vector3 Build);
-
-/// <summary>How a kind of street enemy fights.</summary>
-public sealed record EnemyTuning(float Health = 40f, int Damage = 7, float MovementSpeed = 3.2f, float AttackCooldown = 2f, float RangeRadius = 1.1f);
-
 /// <summary>
 /// The templates of the street enemies: a brawler figure clearly unlike the player (the player wears
 /// green and is of plain build; enemies wear loud colours and are bulkier), a health bar above it, the
@@ -24,16 +18,12 @@ public static class EnemyBuilder
 {
     public const string EnemyTag = "Enemy";
 
-    /// <summary>The kinds the city uses: a stocky bruiser in a red hoodie, a tall one in purple, a heavy one in orange.</summary>
-    public static readonly IReadOnlyList<EnemyLook> Looks =
-    [
-        new("Bruiser", Color.FromHex("#B3261E"), Color.FromHex("#1F1F24"), Color.FromHex("#C98F6B"), Color.FromHex("#0E0E10"), new Vector3(1.2f, 1.02f, 1.18f)),
-        new("Lanky", Color.FromHex("#6A2C91"), Color.FromHex("#2E3B4E"), Color.FromHex("#8D5B3E"), Color.FromHex("#111111"), new Vector3(1.05f, 1.12f, 1.05f)),
-        new("Heavy", Color.FromHex("#D9731A"), Color.FromHex("#3A3026"), Color.FromHex("#E2B08C"), Color.FromHex("#1A1410"), new Vector3(1.32f, 0.98f, 1.3f)),
-    ];
+    /// <summary>The kinds <c>combat.json</c> ships: a stocky bruiser in a red hoodie, a tall one in purple, a heavy one in orange.</summary>
+    public static IReadOnlyList<EnemyLook> Looks => CombatTuning.Shipped.Looks;
 
-    /// <summary>One template for each look, with the same tuning.</summary>
-    public static SceneObject[] Templates(EnemyTuning tuning) => Looks.Select(look => Template(look, tuning)).ToArray();
+    /// <summary>One template for each look (the shipped ones unless given), with the same tuning.</summary>
+    public static SceneObject[] Templates(EnemyTuning tuning, IReadOnlyList<EnemyLook>? looks = null) =>
+        (looks ?? Looks).Select(look => Template(look, tuning)).ToArray();
 
     public static SceneObject Template(EnemyLook look, EnemyTuning tuning)
     {
@@ -60,6 +50,7 @@ public static class EnemyBuilder
         fighter.combatPointer = BuildPointer(root, 2.15f * look.Build.Y);
         fighter._deathFX = BuildDeathDust(root);
         hitEvent.enemyFighter = fighter;
+        root.AddComponent<BrawlerSpacing>();
 
         var health = root.AddComponent<Health>();
         health.startHealth = tuning.Health;

@@ -6,9 +6,6 @@ using Vantrell.Core;
 
 namespace Vantrell.Content;
 
-/// <summary>How a spawner spot behaves: the scatter, the approach that wakes it, the leash, the batch size.</summary>
-public sealed record SpawnerTuning(float SpawnRadius = 3f, float DistanceToSpawn = 16f, float SpawnReturnDistance = 28f, int MaxEnemies = 3);
-
 /// <summary>
 /// An alley spot where street enemies hang out: the spawner itself and what tells the player to be
 /// careful there (a burning oil drum with its glow, a stack of crates). Also the base's healing
@@ -20,7 +17,7 @@ public static class EnemySpawnerBuilder
     public static EnemySpawner Build(string name, Vector3 position, float yaw, IReadOnlyList<SceneObject> enemyTemplates, SpawnerTuning? tuning = null)
     {
         ArgumentNullException.ThrowIfNull(enemyTemplates);
-        tuning ??= new SpawnerTuning();
+        tuning ??= CombatTuning.Shipped.Spawner;
         var root = new SceneObject(name);
         root.SetActive(false);
         root.Transform.Position = position;
@@ -37,8 +34,12 @@ public static class EnemySpawnerBuilder
         return spawner;
     }
 
-    /// <summary>A trigger box at the base where the player walking in gets back to full health, shown as a soft green pad.</summary>
-    public static HealthRegenOnBase BuildHealingVolume(Vector3 position, Vector3 size)
+    /// <summary>
+    /// A trigger box where the player walking in gets back to full health, shown by
+    /// <see cref="AddHealingMarks"/>. <paramref name="floorHeight"/> lifts the marks onto a floor that
+    /// stands above the volume's base, such as a raised square.
+    /// </summary>
+    public static HealthRegenOnBase BuildHealingVolume(Vector3 position, Vector3 size, float floorHeight = 0f, bool filled = true)
     {
         var root = new SceneObject("HealingVolume");
         root.SetActive(false);
@@ -47,11 +48,41 @@ public static class EnemySpawnerBuilder
         box.IsTrigger = true;
         box.Size = size;
         box.Center = new Vector3(0f, size.Y * 0.5f, 0f);
-        var pad = FightParts.Child(root, "Pad");
-        pad.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
-        pad.Transform.LocalScale = new Vector3(size.X, 0.01f, size.Z);
-        FightParts.Renderer(pad, PrimitiveShape.Box, Color.FromHex("#4CAF6A").WithAlpha(0.45f), unlit: true).CastShadows = false;
+        AddHealingMarks(root, new Vector2(size.X, size.Z), floorHeight, filled);
+        var regen = root.AddComponent<HealthRegenOnBase>();
+        root.SetActive(true);
+        return regen;
+    }
+
+    /// <summary>
+    /// Shows that <paramref name="root"/>'s ground heals: a soft green edge round a <paramref name="size"/>
+    /// patch centred on it (and a green pad when <paramref name="filled"/>), with motes rising from it.
+    /// </summary>
+    public static void AddHealingMarks(SceneObject root, Vector2 size, float floorHeight = 0f, bool filled = true)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var green = Color.FromHex("#4CAF6A");
+        float y = floorHeight + 0.02f;
+        if (filled) Mark(root, "Pad", new Vector3(0f, y, 0f), new Vector3(size.X, 0.01f, size.Y), green.WithAlpha(0.45f));
+        const float edge = 0.2f;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Mark(root, "Edge", new Vector3(0f, y + 0.005f, side * (size.Y - edge) / 2f), new Vector3(size.X, 0.01f, edge), green);
+            Mark(root, "Edge", new Vector3(side * (size.X - edge) / 2f, y + 0.005f, 0f), new Vector3(edge, 0.01f, size.Y - 2 * edge), green);
+        }
+        // Motes rise from the middle of a small pad, from the corners of a wide one (a yard stands in its middle).
+        bool wide = MathF.Min(size.X, size.Y) > 4f;
+        var corner = new Vector3(size.X / 2f - 0.5f, 0f, size.Y / 2f - 0.5f);
+        var sources = wide
+            ? new[] { corner, corner * new Vector3(-1f, 1f, 1f), corner * new Vector3(1f, 1f, -1f), -corner }
+            : new[] { Vector3.Zero };
+        foreach (var at in sources) Motes(root, at + new Vector3(0f, y, 0f));
+    }
+
+    private static void Motes(SceneObject root, Vector3 at)
+    {
         var motes = FightParts.Child(root, "Motes");
+        motes.Transform.LocalPosition = at;
         var fx = motes.AddComponent<ParticleEffect>();
         fx.EmissionRate = 6f;
         fx.StartSpeed = 0.6f;
@@ -62,9 +93,14 @@ public static class EnemySpawnerBuilder
         fx.EndSize = 0.02f;
         fx.StartColor = new Color(0.6f, 1f, 0.7f, 0.8f);
         fx.EndColor = new Color(0.6f, 1f, 0.7f, 0f);
-        var regen = root.AddComponent<HealthRegenOnBase>();
-        root.SetActive(true);
-        return regen;
+    }
+
+    private static void Mark(SceneObject root, string name, Vector3 at, Vector3 size, Color colour)
+    {
+        var mark = FightParts.Child(root, name);
+        mark.Transform.LocalPosition = at;
+        mark.Transform.LocalScale = size;
+        FightParts.Renderer(mark, PrimitiveShape.Box, colour, unlit: true).CastShadows = false;
     }
 
     private static void BuildDrum(SceneObject root, Vector3 at)

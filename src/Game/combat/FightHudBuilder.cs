@@ -29,7 +29,7 @@ public static class FightHudBuilder
 
         var bar = BuildHealthBar(hudRoot, fight.Health);
         var (punch, _) = RoundButton(hudRoot, "FightButton", "fist", "Space", PunchColour, new Vector2(-190f, 230f), 210f);
-        var (guard, guardImage) = RoundButton(hudRoot, "DefenseButton", "shield", "B", GuardColour, new Vector2(-410f, 150f), 150f);
+        var (guard, guardImage) = RoundButton(hudRoot, "DefenseButton", "shield", "B", GuardColour, new Vector2(-420f, 190f), 150f);
         punch.OnClick.AddListener(controller.Attack);
         guard.OnClick.AddListener(controller.ToggleDefense);
         controller.fightButton = punch.SceneObject;

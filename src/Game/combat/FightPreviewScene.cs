@@ -46,9 +46,11 @@ public static class FightPreviewScene
         CameraRigBuilder.BuildZoom(follow);
         var hud = FightHudBuilder.Build(cityHud.Canvas.Transform, fight, RespawnPoint);
 
-        var templates = EnemyBuilder.Templates(new EnemyTuning());
-        var near = EnemySpawnerBuilder.Build("Spawner (alley)", NearSpawner, 180f, templates, new SpawnerTuning(SpawnRadius: 3f, DistanceToSpawn: 12f));
-        var far = EnemySpawnerBuilder.Build("Spawner (corner)", FarSpawner, 90f, templates, new SpawnerTuning(SpawnRadius: 2.5f, DistanceToSpawn: 12f));
+        var tuning = CombatTuning.Shipped;
+        var templates = EnemyBuilder.Templates(tuning.Enemy);
+        // The preview's alley is wide and its spawners wake at once, a few steps from the start.
+        var near = EnemySpawnerBuilder.Build("Spawner (alley)", NearSpawner, 180f, templates, tuning.Spawner with { SpawnRadius = 3f, DistanceToSpawn = 12f });
+        var far = EnemySpawnerBuilder.Build("Spawner (corner)", FarSpawner, 90f, templates, tuning.Spawner with { SpawnRadius = 2.5f, DistanceToSpawn = 12f });
         var healing = EnemySpawnerBuilder.BuildHealingVolume(HealingPad, new Vector3(2.5f, 2f, 2.5f));
         BuildAnimationDummy();
         return new FightPreview(player, fight, hud, [near, far], healing);

@@ -7,9 +7,6 @@ using Vantrell.Core;
 
 namespace Vantrell.Content;
 
-/// <summary>How the player fights.</summary>
-public sealed record PlayerFightTuning(float StartHealth = 100f, float BaseDamage = 10f, float AttackCooldown = 0.6f, float RangeRadius = 2.2f);
-
 /// <summary>What <see cref="PlayerFightBuilder.Build"/> put on the player, for the HUD's wiring and for tests.</summary>
 public sealed record PlayerFight(
     SceneObject Player,
@@ -34,9 +31,9 @@ public static class PlayerFightBuilder
     public static PlayerFight Build(SceneObject player, BonusSystem? bonusSystem, Vector3 respawnPoint, PlayerFightTuning? tuning = null)
     {
         ArgumentNullException.ThrowIfNull(player);
-        tuning ??= new PlayerFightTuning();
+        tuning ??= CombatTuning.Shipped.Player;
         var animator = player.GetComponent<Animator>() ?? throw new ArgumentException($"{player.Name} has no animator to fight with.", nameof(player));
-        var figure = player.GetComponentInChildren<CharacterFigure>() ?? throw new ArgumentException($"{player.Name} has no figure.", nameof(player));
+        var figure = player.GetComponentInChildren<CharacterFigure>(includeInactive: true) ?? throw new ArgumentException($"{player.Name} has no figure.", nameof(player));
 
         // Components read each other when they wake, so they are added while the player is inactive.
         bool wasActive = player.ActiveSelf;

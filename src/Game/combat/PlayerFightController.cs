@@ -60,6 +60,9 @@ public class PlayerFightController : Behaviour
     [NonSerialized] public bool isDefending;
     [NonSerialized] public float nextAttackTime;
 
+    /// <summary>Between a death and the respawn three seconds later.</summary>
+    [NonSerialized] private bool _respawnPending;
+
     /// <summary>The enemy count line of every frame, kept as text so logging it allocates nothing.</summary>
     private static readonly string[] CountLines = Enumerable.Range(0, 64).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
 
@@ -82,6 +85,9 @@ public class PlayerFightController : Behaviour
     {
         int count = enemiesInTrigger.Count;
         Log.Info(count < CountLines.Length ? CountLines[count] : count.ToString(CultureInfo.InvariantCulture));
+        // Dead without a death: a save written while the player lay dead restores 0 points and no
+        // respawn. Nobody would ever bring the player back, so it goes the way of every death.
+        if (health is { IsDead: true } && !_respawnPending) Die();
         SyncCombatTargets();
         if (!isFighting) return;
         if (characterController is null || !characterController.isMoving)
@@ -121,6 +127,7 @@ public class PlayerFightController : Behaviour
     /// <summary>The player's health reached 0: death pose and camera, then the respawn.</summary>
     public void Die()
     {
+        _respawnPending = true;
         StopFighting();
         animator?.SetTrigger(DeathTrigger);
         SwitchDeathCamera();
@@ -130,6 +137,7 @@ public class PlayerFightController : Behaviour
     /// <summary>Back at the respawn point with full health (which also ends the death pose), the normal camera again.</summary>
     public void DelayedDie()
     {
+        _respawnPending = false;
         if (spawnPos is { IsDestroyed: false }) Transform.Position = spawnPos.Position;
         health?.Heal(health.GetMaxHealthPoints());
         isFighting = false;

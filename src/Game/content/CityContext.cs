@@ -86,6 +86,15 @@ public sealed class CityContext(ContentLibrary content, DistrictLayout layout)
     /// <summary>The interstitial adverts (services).</summary>
     public Vantrell.Services.Ads? Ads { get; set; }
 
+    /// <summary>The player's fight, its HUD, the alleys' spawners and the base's healing volume (combat).</summary>
+    public PlayerFight? PlayerFight { get; set; }
+
+    public FightHud? FightHud { get; set; }
+
+    public IReadOnlyList<EnemySpawner> EnemySpawners { get; set; } = [];
+
+    public HealthRegenOnBase? Healing { get; set; }
+
     /// <summary>Street life (city): the player's beggar and mover, the begging spots, the crowd and the walkers' traffic.</summary>
     public PlayerBegging? Begging { get; set; }
 

@@ -22,7 +22,7 @@ public static class CityTutorialBuilder
     public const string TutorialSaveId = "tutorial";
 
     /// <summary>The tutorial's enemy: slow, soft and weak, so a first fight is won.</summary>
-    public static readonly EnemyTuning WeakEnemy = new(Health: 20f, Damage: 3, MovementSpeed: 2.4f, AttackCooldown: 2.6f);
+    public static readonly EnemyTuning WeakEnemy = new(Health: 20f, Damage: 3, MovementSpeed: 2.4f, AttackCooldown: 2.6f, RangeRadius: 1.1f);
 
     /// <summary>
     /// Lays the tutorial out at <paramref name="spots"/>. Build it after the player's fight

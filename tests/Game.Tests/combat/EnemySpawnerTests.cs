@@ -9,8 +9,8 @@ public class EnemySpawnerTests
 {
     /// <summary>Enemies that neither move nor punch, so only the spawner decides where they are.</summary>
     private static SceneObject[] StillTemplates() =>
-        [EnemyBuilder.Template(EnemyBuilder.Looks[0], new EnemyTuning(MovementSpeed: 0f, AttackCooldown: 1000f)),
-         EnemyBuilder.Template(EnemyBuilder.Looks[1], new EnemyTuning(MovementSpeed: 0f, AttackCooldown: 1000f))];
+        [EnemyBuilder.Template(EnemyBuilder.Looks[0], CombatTuning.Shipped.Enemy with { MovementSpeed = 0f, AttackCooldown = 1000f }),
+         EnemyBuilder.Template(EnemyBuilder.Looks[1], CombatTuning.Shipped.Enemy with { MovementSpeed = 0f, AttackCooldown = 1000f })];
 
     private static EnemySpawner Spawner(Vector3 at, SpawnerTuning tuning, SceneObject[]? templates = null) =>
         EnemySpawnerBuilder.Build("Spawner", at, 0f, templates ?? StillTemplates(), tuning);
@@ -20,7 +20,7 @@ public class EnemySpawnerTests
     {
         using var w = new GameWorld(seed: 11);
         var fight = Player(new Vector3(0f, 0f, -40f));
-        var spawner = Spawner(Vector3.Zero, new SpawnerTuning(SpawnRadius: 2f, DistanceToSpawn: 15f, SpawnReturnDistance: 100f, MaxEnemies: 3));
+        var spawner = Spawner(Vector3.Zero, CombatTuning.Shipped.Spawner with { SpawnRadius = 2f, DistanceToSpawn = 15f, SpawnReturnDistance = 100f, MaxEnemies = 3 });
         w.Step(5);
         Assert.Empty(spawner.spawnedEnemies);
 
@@ -49,7 +49,7 @@ public class EnemySpawnerTests
     {
         using var w = new GameWorld(seed: 2);
         var fight = Player(new Vector3(0f, 0f, -40f));
-        var spawner = Spawner(Vector3.Zero, new SpawnerTuning(SpawnRadius: 2f, DistanceToSpawn: 15f, SpawnReturnDistance: 5f, MaxEnemies: 3));
+        var spawner = Spawner(Vector3.Zero, CombatTuning.Shipped.Spawner with { SpawnRadius = 2f, DistanceToSpawn = 15f, SpawnReturnDistance = 5f, MaxEnemies = 3 });
         var sizes = new HashSet<int>();
         w.Step();
         for (int approach = 0; approach < 30; approach++)
@@ -72,7 +72,7 @@ public class EnemySpawnerTests
     {
         using var w = new GameWorld();
         var fight = Player(new Vector3(0f, 0f, -5f));
-        var spawner = Spawner(Vector3.Zero, new SpawnerTuning(SpawnRadius: 0f, DistanceToSpawn: 10f, SpawnReturnDistance: 20f, MaxEnemies: 3));
+        var spawner = Spawner(Vector3.Zero, CombatTuning.Shipped.Spawner with { SpawnRadius = 0f, DistanceToSpawn = 10f, SpawnReturnDistance = 20f, MaxEnemies = 3 });
         w.Step(2);
         var batch = spawner.spawnedEnemies.ToArray();
         Assert.NotEmpty(batch);
@@ -90,7 +90,7 @@ public class EnemySpawnerTests
     {
         using var w = new GameWorld(seed: 9);
         var fight = Player(new Vector3(0f, 2.5f, -30f));
-        var spawner = Spawner(new Vector3(10f, 2.5f, 0f), new SpawnerTuning(SpawnRadius: 3f, DistanceToSpawn: 14f, SpawnReturnDistance: 100f, MaxEnemies: 3));
+        var spawner = Spawner(new Vector3(10f, 2.5f, 0f), CombatTuning.Shipped.Spawner with { SpawnRadius = 3f, DistanceToSpawn = 14f, SpawnReturnDistance = 100f, MaxEnemies = 3 });
         var positions = new List<Vector3>();
         w.Step();
         for (int approach = 0; approach < 10; approach++)
@@ -118,7 +118,7 @@ public class EnemySpawnerTests
         using var w = new GameWorld();
         using var log = Log.Capture();
         Player(new Vector3(0f, 0f, -5f));
-        var spawner = Spawner(Vector3.Zero, new SpawnerTuning(DistanceToSpawn: 10f), templates: []);
+        var spawner = Spawner(Vector3.Zero, CombatTuning.Shipped.Spawner with { DistanceToSpawn = 10f }, templates: []);
         w.Step(20);
         Assert.Empty(spawner.spawnedEnemies);
         Assert.Equal(1, log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("no usable enemy templates", StringComparison.Ordinal)));

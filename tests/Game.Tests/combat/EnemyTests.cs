@@ -32,7 +32,7 @@ public class EnemyTests
     {
         using var w = new GameWorld();
         var fight = Player(Vector3.Zero);
-        var enemy = Enemy(new Vector3(0f, 0f, 6f), new EnemyTuning(MovementSpeed: 4f));
+        var enemy = Enemy(new Vector3(0f, 0f, 6f), CombatTuning.Shipped.Enemy with { MovementSpeed = 4f });
         w.Seconds(0.5f);
         Assert.True(enemy.isMoving);
         enemy.combatPointer!.SetActive(true);
@@ -55,7 +55,7 @@ public class EnemyTests
     {
         using var w = new GameWorld(seed: 5);
         var fight = Player(Vector3.Zero, respawn: new Vector3(0f, 0f, -60f));
-        var enemy = Enemy(new Vector3(0f, 0f, 1.4f), new EnemyTuning(Damage: 1, AttackCooldown: 2f));
+        var enemy = Enemy(new Vector3(0f, 0f, 1.4f), CombatTuning.Shipped.Enemy with { Damage = 1, AttackCooldown = 2f });
         var animator = AnimatorOf(enemy);
         var attacks = new List<float>();
         var punches = new HashSet<string>();
@@ -89,7 +89,7 @@ public class EnemyTests
         using var w = new GameWorld();
         using var log = Log.Capture();
         var fight = Player(Vector3.Zero);
-        var enemy = Enemy(new Vector3(20f, 0f, 20f), new EnemyTuning(Damage: damage));
+        var enemy = Enemy(new Vector3(20f, 0f, 20f), CombatTuning.Shipped.Enemy with { Damage = damage });
         w.Step();
         if (defending) fight.Controller.ToggleDefense();
         log.Clear();
@@ -106,7 +106,7 @@ public class EnemyTests
     {
         using var w = new GameWorld();
         var fight = Player(Vector3.Zero);
-        var enemy = Enemy(new Vector3(0f, 0f, 1.4f), new EnemyTuning(AttackCooldown: 1000f));
+        var enemy = Enemy(new Vector3(0f, 0f, 1.4f), CombatTuning.Shipped.Enemy with { AttackCooldown = 1000f });
         var animator = AnimatorOf(enemy);
         w.Step(3);
         Assert.True(enemy.isFighting);
@@ -156,7 +156,7 @@ public class EnemyTests
     {
         using var w = new GameWorld();
         var fight = Player(Vector3.Zero);
-        var enemy = Enemy(new Vector3(0f, 0f, 30f), new EnemyTuning(MovementSpeed: 0f));
+        var enemy = Enemy(new Vector3(0f, 0f, 30f), CombatTuning.Shipped.Enemy with { MovementSpeed = 0f });
         w.Step();
         enemy.Enabled = false;
         w.Step();
@@ -191,5 +191,52 @@ public class EnemyTests
         Assert.True(animator.IsTriggerSet("Hit2"));
         Assert.True(animator.IsTriggerSet("Death2"));
         Assert.False(animator.IsTriggerSet("Hit1"));
+    }
+
+    [Fact]
+    public void Brawlers_running_from_one_spot_reach_the_player_side_by_side_and_the_ones_standing_are_never_shoved()
+    {
+        using var w = new GameWorld();
+        Player(Vector3.Zero);
+        var idle = Enemy(new Vector3(1.2f, 0f, 12f), CombatTuning.Shipped.Enemy with { AttackCooldown = 1000f });
+        var batch = Enumerable.Range(0, 3).Select(i => Enemy(new Vector3(0f, 0f, 6f), CombatTuning.Shipped.Enemy with { AttackCooldown = 1000f }, look: i)).ToArray();
+        var idleAt = idle.Transform.Position;
+        float Radius(EnemyFightController e) => e.GetComponent<Engine.Physics.CapsuleCollider>()!.Radius;
+
+        w.StepUntil(() => batch.All(e => e.isFighting), maxFrames: 400);
+        var placed = batch.Select(e => e.Transform.Position).ToArray();
+        w.Seconds(1f);
+
+        for (int i = 0; i < batch.Length; i++)
+        {
+            for (int j = i + 1; j < batch.Length; j++)
+            {
+                float apart = Vector3.Distance(batch[i].Transform.Position with { Y = 0f }, batch[j].Transform.Position with { Y = 0f });
+                Assert.True(apart > 0.9f * (Radius(batch[i]) + Radius(batch[j])), $"brawlers {i} and {j} stand {apart} apart, inside each other");
+            }
+        }
+        // Fighting brawlers stand where they stopped; the one at home never moved for the runners.
+        Assert.Equal(placed, batch.Select(e => e.Transform.Position));
+        Assert.Equal(idleAt, idle.Transform.Position);
+    }
+
+    [Fact]
+    public void A_brawler_running_at_the_player_through_a_wall_stops_at_the_wall()
+    {
+        using var w = new GameWorld();
+        Player(Vector3.Zero);
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 1.5f, 3f);
+        wall.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(6f, 3f, 0.5f);
+        var enemy = Enemy(new Vector3(0f, 0f, 6f));
+        float radius = enemy.GetComponent<Engine.Physics.CapsuleCollider>()!.Radius;
+
+        w.Seconds(3f);
+
+        // Still running at the player, its body against the wall's face (two frames' run deep at most: a frame may fall between two physics steps).
+        Assert.True(enemy.isMoving);
+        float step = CombatTuning.Shipped.Enemy.MovementSpeed * GameWorld.Dt;
+        Assert.InRange(enemy.Transform.Position.Z, 3.25f + radius - 2 * step - 0.01f, 3.25f + radius + 0.05f);
+        Assert.Equal(0f, enemy.Transform.Position.Y, 3);
     }
 }

@@ -205,7 +205,7 @@ public class HealthTests
     {
         using var w = new GameWorld();
         var fight = Player(new Vector3(0f, 0f, -20f));
-        var enemy = Enemy(new Vector3(30f, 0f, 30f), new EnemyTuning(MovementSpeed: 0f));
+        var enemy = Enemy(new Vector3(30f, 0f, 30f), CombatTuning.Shipped.Enemy with { MovementSpeed = 0f });
         HealingVolume(Vector3.Zero);
         HealingVolume(new Vector3(20f, 0f, 20f));
         w.Step();

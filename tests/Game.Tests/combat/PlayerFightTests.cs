@@ -12,13 +12,13 @@ namespace Vantrell.Tests.combat;
 public class PlayerFightTests
 {
     /// <summary>Enemies that stand where they are put and never punch, so a test sees only the player's side.</summary>
-    private static readonly EnemyTuning Still = new(Health: 40f, MovementSpeed: 0f, AttackCooldown: 1000f);
+    private static readonly EnemyTuning Still = CombatTuning.Shipped.Enemy with { Health = 40f, MovementSpeed = 0f, AttackCooldown = 1000f };
 
     [Fact]
     public void Holding_space_punches_every_cooldown_with_all_four_punches_landing_on_the_target()
     {
         using var w = new GameWorld(seed: 4);
-        var fight = Player(Vector3.Zero, tuning: new PlayerFightTuning(AttackCooldown: 0.6f));
+        var fight = Player(Vector3.Zero, tuning: CombatTuning.Shipped.Player with { AttackCooldown = 0.6f });
         var enemy = Enemy(new Vector3(0f, 0f, 1.6f), Still with { Health = 1000f });
         var animator = fight.Player.GetComponent<Animator>()!;
         var impacts = TimesOf("Player Hit");
@@ -229,7 +229,7 @@ public class PlayerFightTests
         using var w = new GameWorld();
         var bonus = new SceneObject("BonusSystem").AddComponent<BonusSystem>();
         bonus.bonusDamage = 5f;
-        var fight = Player(Vector3.Zero, bonus, tuning: new PlayerFightTuning(BaseDamage: 10f));
+        var fight = Player(Vector3.Zero, bonus, tuning: CombatTuning.Shipped.Player with { BaseDamage = 10f });
         var enemy = Enemy(new Vector3(0f, 0f, 1.6f), Still);
         w.Step(3);
 
@@ -250,7 +250,7 @@ public class PlayerFightTests
         var respawn = new Vector3(4f, 0f, -12f);
         var fight = Player(Vector3.Zero, bonus, respawn);
         var follow = CameraRigBuilder.BuildFollowCamera(fight.Player.Transform, 0f);
-        var enemy = Enemy(new Vector3(0f, 0f, 1.6f), new EnemyTuning(Damage: 200));
+        var enemy = Enemy(new Vector3(0f, 0f, 1.6f), CombatTuning.Shipped.Enemy with { Damage = 200 });
         var animator = fight.Player.GetComponent<Animator>()!;
         w.StepUntil(() => fight.Health.IsDead, maxFrames: 200);
         float died = Time.Now;
@@ -270,5 +270,32 @@ public class PlayerFightTests
         w.Step();
         Assert.Same(follow, brain.ActiveVirtualCamera);
         Assert.False(enemy.isFighting);
+    }
+
+    [Fact]
+    public void A_long_fight_writes_its_blows_to_the_log_but_not_its_frames()
+    {
+        using var w = new GameWorld(seed: 3);
+        using var capture = Log.Capture();
+        Log.OpenFile(w.DataDir);
+        var fight = Player(Vector3.Zero, tuning: CombatTuning.Shipped.Player with { StartHealth = 1e6f });
+        var enemies = new[] { new Vector3(0f, 0f, 5f), new Vector3(4f, 0f, 3f), new Vector3(-4f, 0f, 3f) }
+            .Select((at, i) => Enemy(at, CombatTuning.Shipped.Enemy with { Health = 1e6f }, look: i)).ToArray();
+        InputState.SetKey(Key.Space, true);
+        const int frames = 60 * 50;
+        w.Step(frames);
+        InputState.SetKey(Key.Space, false);
+        Log.CloseFile();
+
+        Assert.All(enemies, e => Assert.True(e.isFighting));
+        Assert.Empty(capture.Errors);
+        string[] blows = ["Player Hit", "Enemy Hit"];
+        int events = capture.Entries.Count(e => blows.Contains(e.Message) || e.Message.StartsWith("ON trigger", StringComparison.OrdinalIgnoreCase));
+        Assert.True(events > 150, $"only {events} blows in a minute of fighting");
+        // Every frame logs the enemy count, yet the file holds a few lines per blow: the count's runs are folded.
+        Assert.True(capture.Entries.Count > frames);
+        int written = File.ReadAllLines(Path.Combine(w.DataDir, "log.txt")).Length;
+        Assert.True(written < 5 * events, $"{written} lines written for {events} blows in {frames} frames");
+        Assert.True(written < frames / 4, $"{written} lines written in {frames} frames");
     }
 }

@@ -20,17 +20,6 @@ public class CityReplayTests
         SceneManager.LoadScene(CitySceneBuilder.SceneName);
     }
 
-    /// <summary>Joystick axes that walk the player towards <paramref name="target"/>, seen from the main camera's yaw.</summary>
-    private static (float H, float V) AxesTowards(Vector3 from, Vector3 target)
-    {
-        var direction = target - from;
-        direction.Y = 0f;
-        if (direction.LengthSquared() < 1e-6f) return (0f, 0f);
-        float yaw = Camera.Main!.Transform.EulerAngles.Y;
-        var local = Vector3.Transform(Vector3.Normalize(direction), MathEx.Euler(0f, -yaw, 0f));
-        return (local.X, local.Z);
-    }
-
     [Fact]
     public void A_recorded_walk_to_a_container_replays_headless_to_the_same_loot_and_hud()
     {
@@ -48,19 +37,7 @@ public class CityReplayTests
             .Where(c => c.currentCapacity > 0)
             .OrderBy(c => NavMesh.CalculatePath(player.Transform.Position, c.Transform.Position).Length)
             .First();
-        int frames = 0;
-        while (!looter.isLooting && frames++ < 1500)
-        {
-            var path = NavMesh.CalculatePath(player.Transform.Position, target.Transform.Position);
-            var next = path.Corners.Length > 1 ? path.Corners[1] : target.Transform.Position;
-            var (h, v) = AxesTowards(player.Transform.Position, next);
-            InputState.SetAxis("Horizontal", h);
-            InputState.SetAxis("Vertical", v);
-            w.Step();
-        }
-        Assert.True(looter.isLooting, "the walk never reached the container");
-        InputState.SetAxis("Horizontal", 0f);
-        InputState.SetAxis("Vertical", 0f);
+        CityWalk.Walk(w, player.Transform, target.Transform.Position, () => looter.isLooting, maxFrames: 1500, what: "the walk to the container");
         w.Seconds(4f);
         recorder.Dispose();
         var store = Singleton<PlayerResources>.Instance;

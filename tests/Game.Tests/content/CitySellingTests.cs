@@ -59,7 +59,17 @@ public class CitySellingTests
         CityDriver.WalkTowards(w, Front(kiosk, KioskBuilder.Footprint.Y / 2f + 1f), () => seller.isSelling);
         w.StepUntil(() => paid.Count == 2, maxFrames: 100);
         bool coinsFlying = World.FindObjectsOfType<CoinFlight>().Any();
-        CityDriver.WalkTowards(w, Front(kiosk, KioskBuilder.Footprint.Y / 2f + 6f), () => !seller.isSelling);
+        // Out by the nearest side of the selling volume, straight away from its middle (the player may have come in from the side).
+        var middle = Front(kiosk, (KioskBuilder.Footprint.Y + KioskBuilder.VolumeDepth) / 2f);
+        var away = player.Transform.Position + Vector3.Normalize((player.Transform.Position - middle) with { Y = 0f }) * 6f;
+        for (int f = 0; f < 200 && seller.isSelling; f++)
+        {
+            var (h, v) = CityDriver.AxesTowards(player.Transform.Position, away);
+            InputState.SetAxis("Horizontal", h);
+            InputState.SetAxis("Vertical", v);
+            w.Step();
+        }
+        CityDriver.Release();
         Assert.True(coinsFlying, "no coin flew to the money counter");
         w.Seconds(1f);
         Assert.InRange(paid.Count, 2, held - 1);

@@ -31,7 +31,12 @@ public class CityStreetLifeTests
         var beggar = player.GetComponent<Beggar>()!;
         var mover = player.GetComponent<Mover>()!;
         var start = player.Transform.Position;
-        var spot = World.FindObjectsOfType<BeggarPoint>().MinBy(s => CityDriver.PathLength(start, s.Transform.Position))!;
+        // The nearest spot ahead of the camera: two spots lie about as far from the start, and walking
+        // towards the camera would keep the one behind it off screen.
+        var look = Engine.Rendering.Camera.Main!.Transform.Forward;
+        var spot = World.FindObjectsOfType<BeggarPoint>()
+            .Where(s => Vector3.Dot(look with { Y = 0f }, (s.Transform.Position - start) with { Y = 0f }) > 0f)
+            .MinBy(s => CityDriver.PathLength(start, s.Transform.Position))!;
         Assert.Equal(4, World.FindObjectsOfType<BeggarPoint>().Count());
 
         // Near enough to see the spot well on screen, then a tap on it.

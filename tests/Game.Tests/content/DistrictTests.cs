@@ -20,7 +20,8 @@ public class DistrictTests
         // A stall stands on each kiosk spot and a crate on each goods box spot, cut out of the mesh: the ground in front is where one sells or takes.
         spots.AddRange(d.KioskSpots.Select((s, i) => ($"in front of kiosk {i}", s.Position + s.Forward * (Vantrell.Game.KioskBuilder.Footprint.Y + Vantrell.Game.KioskBuilder.VolumeDepth) / 2f)));
         spots.AddRange(d.GoodsBoxSpots.Select((s, i) => ($"in front of goods box {i}", s.Position + s.Forward * (Vantrell.Game.GoodsBoxBuilder.Footprint.Y / 2f + 0.5f))));
-        spots.AddRange(d.EnemySpawnPoints.Select((p, i) => ($"enemy spawn {i}", p)));
+        spots.AddRange(d.EnemyAlleys.Select((a, i) => ($"spawner of alley {i}", a.Spawner.Position)));
+        spots.AddRange(d.EnemyAlleys.Select((a, i) => ($"mouth of alley {i}", a.Mouth)));
         spots.AddRange(d.WalkerRoutes.SelectMany((r, i) => r.Select((p, j) => ($"walker route {i} point {j}", p))));
         spots.AddRange(d.TrafficRoutes.SelectMany((r, i) => r.Select((p, j) => ($"traffic route {i} point {j}", p))));
         return spots;
@@ -108,7 +109,6 @@ public class DistrictTests
         Assert.Equal(2, d.KioskSpots.Count);
         Assert.InRange(d.WalkerRoutes.Count, 2, 3);
         Assert.All(d.WalkerRoutes, r => Assert.True(r.Count >= 3));
-        Assert.InRange(d.EnemySpawnPoints.Count, 4, 6);
         // Spread: containers in at least six different blocks, and in all four quarters of the district.
         Assert.True(d.ContainerSpots.Select(s => (MathF.Round(s.Position.X / 34f), MathF.Round(s.Position.Z / 34f))).Distinct().Count() >= 6);
         Assert.Equal(4, d.ContainerSpots.Select(s => (s.Position.X > 0, s.Position.Z > 0)).Distinct().Count());
@@ -124,6 +124,46 @@ public class DistrictTests
             Assert.StartsWith("Building", wall.Collider.SceneObject.Name);
             Assert.True(NavMesh.SamplePosition(spot.Position + spot.Forward * 1.2f, 0.01f, out _), $"the way in front of {spot.Position} is blocked");
         }
+    }
+
+    [Fact]
+    public void Alleys_are_dead_ends_off_the_streets_wide_enough_for_a_batch_and_out_of_reach_of_the_start_and_the_base()
+    {
+        using var w = new GameWorld();
+        var d = CityDistrict.Build();
+        var spawner = CombatTuning.Shipped.Spawner;
+
+        Assert.InRange(d.EnemyAlleys.Count, 2, 3);
+        foreach (var alley in d.EnemyAlleys)
+        {
+            var at = alley.Spawner.Position;
+            // A batch appears only once the player comes this close: never at the start or in the base.
+            Assert.True(Vector3.Distance(at, d.PlayerSpawn.Position) > spawner.DistanceToSpawn + 10f, $"the alley at {at} wakes from the player's start");
+            Assert.True(DistanceToArea(at, d.BaseArea) > spawner.DistanceToSpawn + 10f, $"the alley at {at} wakes from the base");
+            // Walls left, right and ahead (the alley's end); the way back to the mouth is open.
+            var up = new Vector3(0f, 1f, 0f);
+            var right = Vector3.Cross(Vector3.UnitY, alley.Spawner.Forward);
+            float half = MathF.Min(alley.Floor.Size.X, alley.Floor.Size.Z) / 2f;
+            foreach (var side in new[] { right, -right })
+            {
+                Assert.True(Physics.Raycast(at + up, side, out var wall, half + 0.1f, Physics.AllLayers, QueryTriggers.Ignore), $"no wall beside the alley at {at}");
+                Assert.StartsWith("Building", wall.Collider.SceneObject.Name);
+            }
+            Assert.True(Physics.Raycast(at + up, alley.Spawner.Forward, out var end, 3.5f, Physics.AllLayers, QueryTriggers.Ignore), $"the alley at {at} is no dead end");
+            Assert.StartsWith("Building", end.Collider.SceneObject.Name);
+            Assert.True(d.NavMesh.IsLineClear(at, alley.Mouth), $"the way from the spawner at {at} to the mouth is blocked");
+            Assert.True(NavMesh.SamplePosition(alley.Mouth - alley.Spawner.Forward * 2f, 0.01f, out _), $"the pavement in front of the alley at {at} is blocked");
+            // The batch's scatter keeps a brawler's body inside the walls.
+            Assert.True(spawner.SpawnRadius + 0.55f < half, $"a batch of the alley at {at} scatters into its walls");
+        }
+        // Each in a block of its own.
+        Assert.Equal(d.EnemyAlleys.Count, d.EnemyAlleys.Select(a => (MathF.Round(a.Mouth.X / 34f), MathF.Round(a.Mouth.Z / 34f))).Distinct().Count());
+    }
+
+    private static float DistanceToArea(Vector3 p, Bounds area)
+    {
+        var nearest = Vector3.Clamp(p, area.Min, area.Max);
+        return Vector3.Distance(p with { Y = 0f }, nearest with { Y = 0f });
     }
 
     [Fact]

@@ -43,6 +43,7 @@ public class EarlierBuildSaveTests
         w.Seconds(0.5f);
         var player = World.FindWithTag("Player")!;
         Assert.Equal((4.5f, -7.25f), (MathF.Round(player.Transform.Position.X, 3), MathF.Round(player.Transform.Position.Z, 3)));
+        Assert.Equal(87.5f, player.GetComponent<Vantrell.Core.Health>()!.GetHealthPoints());
         var store = World.FindFirstObjectOfType<PlayerResources>()!;
         Assert.Equal(130, store.GetCurrentCapacity());
         Assert.Equal(new[] { 120, 4, 3, 1, 2 },
@@ -68,6 +69,7 @@ public class EarlierBuildSaveTests
         var storeEntry = (Dictionary<string, object>)written[EarlierSave.StoreId];
         var baseEntry = (Dictionary<string, object>)written[EarlierSave.BaseId];
         Assert.IsType<SerializableVector3>(playerEntry["CharacterController"]);
+        Assert.Equal(87.5f, Assert.IsType<float>(playerEntry["Vantrell.Core.Health"]));
         var resources = Assert.IsType<PlayerResourcesSaveInfo>(storeEntry["Vantrell.Game.PlayerResources"]);
         Assert.Equal(4, resources.resourcesSaveInfo.Single(r => r.type == "Can").amount);
         SameGraph(((Dictionary<string, object>)fixture[EarlierSave.PlayerId])[BonusKey], playerEntry[BonusKey], "bonuses");
@@ -80,6 +82,7 @@ public class EarlierBuildSaveTests
             var playerMap = (Dictionary<string, object>)map[EarlierSave.PlayerId];
             playerMap["CharacterController"] = "owned";
             playerMap[BonusKey] = "owned";
+            playerMap["Vantrell.Core.Health"] = "owned";
             ((Dictionary<string, object>)map[EarlierSave.StoreId])["Vantrell.Game.PlayerResources"] = "owned";
             ((Dictionary<string, object>)map[EarlierSave.BaseId])[BaseKey] = "owned";
         }

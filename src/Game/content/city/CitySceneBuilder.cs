@@ -23,6 +23,7 @@ public static class CitySceneBuilder
         CoreInstaller.Install,
         BaseInstaller.Install,
         ResourcesInstaller.Install,
+        CombatInstaller.Install,
         StreetLifeInstaller.Install,
         SellingInstaller.Install,
         SceneInstaller.Install,

@@ -69,7 +69,7 @@ public static class CityDistrict
             PedestrianSpawnArea = Bounds.FromMinMax(new Vector3(-inner, 0f, -inner), new Vector3(inner, 0f, inner)),
             WalkerRoutes = plan.WalkerRoutes,
             TrafficRoutes = plan.TrafficRoutes,
-            EnemySpawnPoints = plan.EnemySpawnPoints,
+            EnemyAlleys = plan.Alleys.Select(a => new Alley(a.Spawner, a.Mouth, new Bounds(a.FloorCenter, new Vector3(a.FloorSize.X, 0f, a.FloorSize.Y)))).ToArray(),
         };
     }
 

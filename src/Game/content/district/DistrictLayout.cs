@@ -62,6 +62,12 @@ public sealed class DistrictLayout
     /// <summary>Routes for the walkers who give to beggars, walked from the first point to the last: from the ring road across the district past the beg spots and out again.</summary>
     public required IReadOnlyList<IReadOnlyList<Vector3>> TrafficRoutes { get; init; }
 
-    /// <summary>On the outer ring road, far from the park, where enemies come in.</summary>
-    public required IReadOnlyList<Vector3> EnemySpawnPoints { get; init; }
+    /// <summary>The dead-end alleys where street enemies hang out, away from the park and the player's start.</summary>
+    public required IReadOnlyList<Alley> EnemyAlleys { get; init; }
 }
+
+/// <summary>
+/// A dead-end alley: the spot at its far end for the enemies' spawner (facing the end wall), the
+/// middle of its mouth on the pavement's inner edge, and its floor.
+/// </summary>
+public readonly record struct Alley(Spot Spawner, Vector3 Mouth, Bounds Floor);

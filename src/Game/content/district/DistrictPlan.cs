@@ -28,6 +28,17 @@ internal readonly record struct TreePlan(Vector3 Position, float TrunkHeight, fl
 internal readonly record struct CarPlan(Spot Spot, int Colour);
 
 /// <summary>
+/// A dead-end alley cut into a block's lot from the middle of one side: its mouth on the lot's edge,
+/// its floor (centre and size on the ground) and the spot at its far end where the enemies' spawner
+/// stands, facing the end wall.
+/// </summary>
+internal sealed record AlleyPlan(BlockRef Block, Side Side, Vector3 Mouth, Vector3 FloorCenter, Vector2 FloorSize, Spot Spawner)
+{
+    /// <summary>How far from the end wall the spawner stands, leaving room for its hang-out behind it.</summary>
+    public const float SpawnerFromEnd = 3f;
+}
+
+/// <summary>
 /// Everything the district builder places, decided up front from the seed: the buildings of each lot,
 /// the props and the spots the game uses. Spots are fixed first and props keep clear of them, so a
 /// container never stands in a doorway and a lamp never stands on a walker's loop.
@@ -68,8 +79,8 @@ internal sealed class DistrictPlan
     public List<string> ContainerLootTables { get; } = new();
     public List<Spot> BegSpots { get; } = new();
     public List<Spot> KioskSpots { get; } = new();
+    public List<AlleyPlan> Alleys { get; } = new();
     public List<Spot> GoodsBoxSpots { get; } = new();
-    public List<Vector3> EnemySpawnPoints { get; } = new();
     public List<IReadOnlyList<Vector3>> WalkerRoutes { get; } = new();
     public List<IReadOnlyList<Vector3>> TrafficRoutes { get; } = TrafficRoutesPast();
     public Spot PlayerSpawn { get; private set; }
@@ -92,20 +103,28 @@ internal sealed class DistrictPlan
 
     // ---- Spots ------------------------------------------------------------------------------------
 
+    private DistrictSpotRules _rules = null!;
+
     private void PlanSpots(DistrictSpotRules rules)
     {
+        _rules = rules;
         var park = DistrictGrid.BlockCenter(DistrictGrid.ParkColumn, DistrictGrid.ParkRow);
         // Beside the park, facing into it.
         float intoPark = (DistrictGrid.OutwardYaw(rules.PlayerSpawnSide) + 180f) % 360f;
         PlayerSpawn = new Spot(DistrictGrid.BesideLot(park, rules.PlayerSpawnSide, rules.PlayerSpawnFromWall, 0f), intoPark);
+
+        foreach (var alley in rules.Alleys) Alleys.Add(PlanAlley(alley, rules.AlleyWidth, rules.AlleyDepth));
 
         ForEachBlock((column, row, center) =>
         {
             if (DistrictGrid.IsPark(column, row)) return;
             var rule = rules.ContainerBlocks.FirstOrDefault(b => b.Block == new BlockRef(column, row));
             if (rule is null) return;
-            // Each container of the block against another wall, at one of the places along it.
-            var sides = Shuffled(DistrictGrid.Sides).Take(rule.LootTables.Count);
+            // Each container of the block against another wall, at one of the places along it; never
+            // in an alley's mouth. The shuffle draws the same numbers either way, so an alley moves no
+            // other block's containers.
+            var alleySide = rules.AlleyOf(rule.Block)?.Side;
+            var sides = Shuffled(DistrictGrid.Sides).Where(s => s != alleySide).Take(rule.LootTables.Count);
             int next = 0;
             foreach (var side in sides)
             {
@@ -128,14 +147,24 @@ internal sealed class DistrictPlan
         foreach (var box in rules.GoodsBoxes)
             GoodsBoxSpots.Add(new Spot(park + new Vector3(box.Offset.X, 0f, box.Offset.Y), box.Yaw));
 
-        float ring = DistrictGrid.OuterStreetLine;
-        foreach (var point in rules.EnemySpawns)
-            EnemySpawnPoints.Add(new Vector3(point.X * ring, 0f, point.Y * ring));
-
         WalkerRoutes.Add(Loop(park, DistrictGrid.LotHalf + LoopFromWall));
         WalkerRoutes.Add(Loop(park, DistrictGrid.BlockPitch - DistrictGrid.LotHalf - LoopFromWall));
         WalkerRoutes.Add(Loop(DistrictGrid.BlockCenter(0, 2), DistrictGrid.LotHalf + LoopFromWall));
     }
+
+    private static AlleyPlan PlanAlley(AlleyRule rule, float width, float depth)
+    {
+        var center = DistrictGrid.BlockCenter(rule.Block.Column, rule.Block.Row);
+        var normal = DistrictGrid.Normal(rule.Side);
+        const float lot = DistrictGrid.LotHalf;
+        var floorSize = OnGround(rule.Side, width, depth);
+        var spawner = new Spot(center + normal * (lot - depth + AlleyPlan.SpawnerFromEnd), (DistrictGrid.OutwardYaw(rule.Side) + 180f) % 360f);
+        return new AlleyPlan(rule.Block, rule.Side, center + normal * lot, center + normal * (lot - depth / 2f), floorSize, spawner);
+    }
+
+    /// <summary>A size given along a side and across it (into the lot), as a size along X and Z.</summary>
+    private static Vector2 OnGround(Side side, float along, float across) =>
+        side is Side.North or Side.South ? new Vector2(along, across) : new Vector2(across, along);
 
     /// <summary>
     /// Routes for the walkers who give to beggars: from the ring road across the district along the
@@ -171,7 +200,8 @@ internal sealed class DistrictPlan
         ForEachBlock((column, row, center) =>
         {
             if (DistrictGrid.IsPark(column, row) || new BlockRef(column, row) == YardBlock) return;
-            foreach (var (offset, size) in SplitLot())
+            var alley = _rules.AlleyOf(new BlockRef(column, row));
+            foreach (var (offset, size) in alley is null ? SplitLot() : AlleyLot(alley.Side, _rules.AlleyWidth, _rules.AlleyDepth))
             {
                 var lotCenter = center + new Vector3(offset.X, 0f, offset.Y);
                 var streetSides = DistrictGrid.Sides.Where(s => FacesStreet(offset, size, s)).ToList();
@@ -207,6 +237,31 @@ internal sealed class DistrictPlan
                 var rest = quarters.Where(o => westWhole ? o.X > 0 : o.X < 0).Select(o => (o, quarter));
                 return rest.Prepend(half).ToList();
         }
+    }
+
+    /// <summary>
+    /// A lot with an alley in the middle of <paramref name="side"/>: a building the whole depth of the
+    /// lot on one side of it, and on the other a building beside it and a wide one behind that closes
+    /// its end (so the building at the far side has room for a door away from the containers).
+    /// </summary>
+    private static IEnumerable<(Vector2 Offset, Vector2 Size)> AlleyLot(Side side, float width, float depth)
+    {
+        const float h = DistrictGrid.LotHalf;
+        var along = DistrictGrid.Along(side);
+        var normal = DistrictGrid.Normal(side);
+        // A box from (u0, v0) to (u1, v1), u along the side and v out of the lot across it.
+        (Vector2, Vector2) Box(float u0, float v0, float u1, float v1)
+        {
+            var o = along * ((u0 + u1) / 2f) + normal * ((v0 + v1) / 2f);
+            return (new Vector2(o.X, o.Z), OnGround(side, u1 - u0, v1 - v0));
+        }
+        float w = width / 2f;
+        return
+        [
+            Box(-h, -h, -w, h),
+            Box(w, h - depth, h, h),
+            Box(-w, -h, h, h - depth),
+        ];
     }
 
     private static bool FacesStreet(Vector2 offset, Vector2 size, Side side)

@@ -18,10 +18,13 @@ internal sealed record BaseYardRule(BlockRef Block, Side Entrance);
 /// <summary>A kiosk at an offset from the park's centre, facing <see cref="Yaw"/>.</summary>
 internal sealed record KioskRule(Vector2 Offset, float Yaw);
 
+/// <summary>A dead-end alley cut into a block's lot from the middle of one of its sides, where street enemies hang out.</summary>
+internal sealed record AlleyRule(BlockRef Block, Side Side);
+
 /// <summary>
 /// Where the district puts the game's spots, <c>district.json</c>: the player's spawn beside the park,
 /// which blocks get trash containers and which loot table each one draws from, the beggars' corners,
-/// the kiosks at the park, the enemies' way in on the ring road and the block left clear for the base yard. The generator keeps the shapes
+/// the kiosks at the park, the block left clear for the base yard and the alleys where street enemies wait. The generator keeps the shapes
 /// (walls, pavements, streets); these rules say where on them.
 /// </summary>
 public sealed class DistrictSpotRules : IDataFile<DistrictSpotRules>, IDataFileReferences
@@ -38,14 +41,21 @@ public sealed class DistrictSpotRules : IDataFile<DistrictSpotRules>, IDataFileR
     internal IReadOnlyList<BegSpotRule> BegSpots { get; init; } = [];
     internal IReadOnlyList<KioskRule> Kiosks { get; init; } = [];
 
+    /// <summary>How wide the enemies' alleys are and how deep they reach into their lots.</summary>
+    internal float AlleyWidth { get; init; }
+    internal float AlleyDepth { get; init; }
+
+    /// <summary>The blocks with an alley, and the side each one opens to.</summary>
+    internal IReadOnlyList<AlleyRule> Alleys { get; init; } = [];
+
+    /// <summary>The alley of the block, if it has one.</summary>
+    internal AlleyRule? AlleyOf(BlockRef block) => Alleys.FirstOrDefault(a => a.Block == block);
+
     /// <summary>The boxes of free goods, placed like the kiosks: at an offset from the park's centre.</summary>
     internal IReadOnlyList<KioskRule> GoodsBoxes { get; init; } = [];
 
     /// <summary>The lot without buildings where the base yard stands.</summary>
     internal BaseYardRule BaseYard { get; init; } = new(new BlockRef(1, 0), Side.North);
-
-    /// <summary>The enemies' spawn points as multiples of the ring road's distance from the centre, along X and Z.</summary>
-    internal IReadOnlyList<Vector2> EnemySpawns { get; init; } = [];
 
     public static DistrictSpotRules Load(DataFolder data) =>
         DataFile.Load(data, FileName, DistrictJson.Default.DistrictFileData, "an object with the district's spot rules", (file, check) => file.Validate(check));
@@ -63,7 +73,7 @@ public sealed class DistrictSpotRules : IDataFile<DistrictSpotRules>, IDataFileR
     }
 }
 
-internal sealed record DistrictFileData(PlayerSpawnData? PlayerSpawn, ContainersData? Containers, BegSpotsData? BegSpots, IReadOnlyList<KioskData?>? Kiosks, IReadOnlyList<IReadOnlyList<float>?>? EnemySpawnPoints,
+internal sealed record DistrictFileData(PlayerSpawnData? PlayerSpawn, ContainersData? Containers, BegSpotsData? BegSpots, IReadOnlyList<KioskData?>? Kiosks, AlleysData? EnemyAlleys,
     BaseYardData? BaseYard)
 {
     /// <summary>The boxes of free goods (selling's section; none when left out).</summary>
@@ -78,33 +88,51 @@ internal sealed record DistrictFileData(PlayerSpawnData? PlayerSpawn, Containers
         if (containers.Along is not { Count: > 0 } along) throw containerCheck.Fail("along", "must list at least one distance along the wall");
         var begs = check.Object("begSpots", BegSpots);
         var begCheck = check.In("begSpots");
-        if (EnemySpawnPoints is null) throw check.Fail("enemySpawnPoints", "must be a list of [x, z] pairs, and it is missing");
         var yard = check.Object("baseYard", BaseYard);
         var yardCheck = check.In("baseYard");
         var yardRule = new BaseYardRule(Block(yardCheck, yard.Column, yard.Row), yardCheck.Name("entrance", yard.Entrance));
-        var blocks = containerCheck.List("blocks", containers.Blocks, (c, block) => block.Validate(c));
-        for (int b = 0; b < blocks.Count; b++)
-            if (blocks[b].Block == yardRule.Block)
+        var containerBlocks = containerCheck.List("blocks", containers.Blocks, (c, block) => block.Validate(c));
+        for (int b = 0; b < containerBlocks.Count; b++)
+            if (containerBlocks[b].Block == yardRule.Block)
                 throw containerCheck.Fail($"blocks[{b}]", "names the base yard's block, whose lot has no buildings to stand against");
         var begSpots = begCheck.List("blocks", begs.Blocks, (c, beg) => new BegSpotRule(Block(c, beg.Column, beg.Row), c.Name("side", beg.Side)), min: 0);
         for (int b = 0; b < begSpots.Count; b++)
             if (begSpots[b].Block == yardRule.Block)
                 throw begCheck.Fail($"blocks[{b}]", "names the base yard's block, whose lot has no buildings to stand against");
+        var alleys = check.Object("enemyAlleys", EnemyAlleys);
+        var alleyCheck = check.In("enemyAlleys");
+        var alleyRules = alleyCheck.List("blocks", alleys.Blocks, (c, alley) => new AlleyRule(Block(c, alley.Column, alley.Row), c.Name("side", alley.Side)), min: 0);
+        CheckAlleys(alleyCheck, alleyRules, containerBlocks, yardRule.Block);
         return new DistrictSpotRules
         {
             PlayerSpawnSide = spawnCheck.Name("side", spawn.Side),
             PlayerSpawnFromWall = spawnCheck.Number("fromWall", spawn.FromWall, 0f, DistrictGrid.PavementWidth),
             ContainerFromWall = containerCheck.Number("fromWall", containers.FromWall, 0f, DistrictGrid.PavementWidth),
             ContainerAlong = along.Select((a, i) => containerCheck.Number($"along[{i}]", a, -DistrictGrid.LotHalf, DistrictGrid.LotHalf)).ToArray(),
-            ContainerBlocks = blocks,
+            ContainerBlocks = containerBlocks,
             BegFromWall = begCheck.Number("fromWall", begs.FromWall, 0f, DistrictGrid.PavementWidth),
             BegTowardCrossing = begCheck.Number("towardCrossing", begs.TowardCrossing, 0f, DistrictGrid.LotHalf),
             BegSpots = begSpots,
             Kiosks = check.List("kiosks", Kiosks, (c, kiosk) => new KioskRule(c.Pair("offset", kiosk.Offset), c.Number("yaw", kiosk.Yaw, 0f, 360f)), min: 0),
             GoodsBoxes = GoodsBoxes is null ? [] : check.List("goodsBoxes", GoodsBoxes, (c, box) => new KioskRule(ParkOffset(c, box.Offset), c.Number("yaw", box.Yaw, 0f, 360f)), min: 0),
-            EnemySpawns = EnemySpawnPoints.Select((p, i) => check.Pair($"enemySpawnPoints[{i}]", p)).ToArray(),
             BaseYard = yardRule,
+            AlleyWidth = alleyCheck.Number("width", alleys.Width, 3f, 8f),
+            // The alley ends at least two units short of the far side: a building closes it there.
+            AlleyDepth = alleyCheck.Number("depth", alleys.Depth, 4f, 2 * DistrictGrid.LotHalf - 2f),
+            Alleys = alleyRules,
         };
+    }
+
+    /// <summary>One alley per block, none in the yard's lot, and a block with an alley keeps three walls for its containers.</summary>
+    private static void CheckAlleys(DataCheck check, IReadOnlyList<AlleyRule> alleys, IReadOnlyList<ContainerBlockRule> containers, BlockRef yard)
+    {
+        for (int i = 0; i < alleys.Count; i++)
+        {
+            if (alleys.Take(i).Any(a => a.Block == alleys[i].Block)) throw check.Fail($"blocks[{i}]", "names a block that already has an alley");
+            if (alleys[i].Block == yard) throw check.Fail($"blocks[{i}]", "names the base yard's block, whose lot has no buildings to make an alley between");
+            if (containers.FirstOrDefault(c => c.Block == alleys[i].Block) is { LootTables.Count: 4 })
+                throw check.Fail($"blocks[{i}]", "names a block with four containers, one for each wall, and the alley takes one wall");
+        }
     }
 
     /// <summary>An offset from the park's centre that stays inside the park's block.</summary>
@@ -144,6 +172,10 @@ internal sealed record BegSpotsData(float? FromWall, float? TowardCrossing, IRea
 internal sealed record BegBlockData(int? Column, int? Row, EnumText<Side>? Side);
 
 internal sealed record KioskData(IReadOnlyList<float>? Offset, float? Yaw);
+
+internal sealed record AlleysData(float? Width, float? Depth, IReadOnlyList<AlleyBlockData?>? Blocks);
+
+internal sealed record AlleyBlockData(int? Column, int? Row, EnumText<Side>? Side);
 
 internal sealed record BaseYardData(int? Column, int? Row, EnumText<Side>? Entrance);
 

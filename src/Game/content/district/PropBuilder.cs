@@ -27,6 +27,16 @@ internal sealed class PropBuilder
         for (int i = 0; i < plan.Trees.Count; i++) BuildTree(props, plan.Trees[i], i, random);
         for (int i = 0; i < plan.Benches.Count; i++) BuildBench(props, plan.Benches[i], i);
         for (int i = 0; i < plan.Cars.Count; i++) BuildCar(props, plan.Cars[i], i);
+        for (int i = 0; i < plan.Alleys.Count; i++) BuildAlleyFloor(props, plan.Alleys[i], i);
+    }
+
+    /// <summary>Dark, stained paving between the alley's walls and a puddle by its end, so the way in reads as a back alley.</summary>
+    private void BuildAlleyFloor(SceneObject props, AlleyPlan alley, int index)
+    {
+        var floor = DistrictParts.Group($"Alley {index}", props);
+        _parts.Plane(floor, "Puddle", alley.Spawner.Position - alley.Spawner.Forward * 1.6f + new Vector3(0.6f, 0.105f, 0f), new Vector2(1.6f, 1.1f),
+            Palette.Get(DistrictPalette.Shade(DistrictPalette.GlassColours[0], 0.8f), glossiness: 0.9f));
+        _parts.Plane(floor, "Floor", alley.FloorCenter + new Vector3(0f, 0.1f, 0f), alley.FloorSize, Palette.Get(DistrictPalette.Shade(DistrictPalette.Asphalt, 0.8f)));
     }
 
     private void BuildLamp(SceneObject props, Vector3 position, int index)

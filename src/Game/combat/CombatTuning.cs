@@ -1,0 +1,78 @@
+using System.Numerics;
+using System.Text.Json.Serialization;
+using Engine;
+
+namespace Vantrell.Content;
+
+/// <summary>How the player fights: its health before the base's bonus, a punch's damage before the attack bonus, the Space key's cooldown, the reach of its fight range.</summary>
+public sealed record PlayerFightTuning(float StartHealth, float BaseDamage, float AttackCooldown, float RangeRadius);
+
+/// <summary>How a kind of street enemy fights.</summary>
+public sealed record EnemyTuning(float Health, int Damage, float MovementSpeed, float AttackCooldown, float RangeRadius);
+
+/// <summary>How a kind of street enemy looks: its clothes and its build (the figure's scale: wider, taller).</summary>
+public sealed record EnemyLook(string Name, Color Shirt, Color Trousers, Color Skin, Color Shoes, Vector3 Build);
+
+/// <summary>How a spawner spot behaves: the scatter, the approach that wakes it, the leash, the batch size.</summary>
+public sealed record SpawnerTuning(float SpawnRadius, float DistanceToSpawn, float SpawnReturnDistance, int MaxEnemies);
+
+/// <summary>The fight as <c>combat.json</c> tunes it: the player's side, the street enemies, their looks and the alleys' spawners.</summary>
+public sealed record CombatTuning(PlayerFightTuning Player, EnemyTuning Enemy, IReadOnlyList<EnemyLook> Looks, SpawnerTuning Spawner)
+    : IDataFile<CombatTuning>
+{
+    public static string FileName => "combat.json";
+
+    /// <summary>The shipped tuning, for builders used outside the city (previews, tests).</summary>
+    public static CombatTuning Shipped => ContentLibrary.Shipped.Get<CombatTuning>();
+
+    public static CombatTuning Load(DataFolder data) =>
+        DataFile.Load(data, FileName, CombatJson.Default.CombatFileData, "an object with the tuning of the fight", (file, check) => file.Validate(check));
+}
+
+internal sealed record CombatFileData(PlayerFightData? Player, EnemyData? Enemy, IReadOnlyList<EnemyLookData?>? Looks, SpawnerData? Spawner)
+{
+    public CombatTuning Validate(DataCheck check)
+    {
+        var player = check.Object("player", Player);
+        var p = check.In("player");
+        var enemy = check.Object("enemy", Enemy);
+        var e = check.In("enemy");
+        var spawner = check.Object("spawner", Spawner);
+        var s = check.In("spawner");
+        var looks = check.List("looks", Looks, (c, look) => look.Validate(c));
+        for (int i = 0; i < looks.Count; i++)
+            if (looks.Take(i).Any(l => l.Name == looks[i].Name)) throw check.Fail($"looks[{i}].name", $"'{looks[i].Name}' is used twice");
+        return new CombatTuning(
+            new PlayerFightTuning(p.Positive("startHealth", player.StartHealth), p.Number("baseDamage", player.BaseDamage, 0f),
+                p.Positive("attackCooldown", player.AttackCooldown), p.Positive("rangeRadius", player.RangeRadius)),
+            new EnemyTuning(e.Positive("health", enemy.Health), e.Whole("damage", enemy.Damage, 0), e.Number("movementSpeed", enemy.MovementSpeed, 0f),
+                e.Positive("attackCooldown", enemy.AttackCooldown), e.Positive("rangeRadius", enemy.RangeRadius)),
+            looks,
+            new SpawnerTuning(s.Number("spawnRadius", spawner.SpawnRadius, 0f), s.Positive("distanceToSpawn", spawner.DistanceToSpawn),
+                s.Positive("spawnReturnDistance", spawner.SpawnReturnDistance), s.Whole("maxEnemies", spawner.MaxEnemies, 1, 12)));
+    }
+}
+
+internal sealed record PlayerFightData(float? StartHealth, float? BaseDamage, float? AttackCooldown, float? RangeRadius);
+
+internal sealed record EnemyData(float? Health, int? Damage, float? MovementSpeed, float? AttackCooldown, float? RangeRadius);
+
+internal sealed record SpawnerData(float? SpawnRadius, float? DistanceToSpawn, float? SpawnReturnDistance, int? MaxEnemies);
+
+internal sealed record EnemyLookData(string? Name, string? Shirt, string? Trousers, string? Skin, string? Shoes, IReadOnlyList<float>? Build)
+{
+    public EnemyLook Validate(DataCheck check)
+    {
+        var build = check.Triple("build", Build);
+        // Bulkier or taller than the player, never a dwarf or a giant: the figure must still fit its capsule and read as a person.
+        if (new[] { build.X, build.Y, build.Z }.Any(b => b is < 0.7f or > 1.6f)) throw check.Fail("build", "must scale the figure by 0.7 to 1.6 along each axis");
+        return new EnemyLook(check.Text("name", Name, 40), check.Colour("shirt", Shirt), check.Colour("trousers", Trousers), check.Colour("skin", Skin),
+            check.Colour("shoes", Shoes), build);
+    }
+}
+
+[JsonSourceGenerationOptions(
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+[JsonSerializable(typeof(CombatFileData))]
+internal sealed partial class CombatJson : JsonSerializerContext;
