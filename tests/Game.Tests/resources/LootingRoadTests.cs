@@ -139,6 +139,37 @@ public class LootingRoadTests
     }
 
     [Fact]
+    public void Emptying_a_container_walked_into_ends_looting_and_takes_up_an_overlapping_full_one_the_player_stands_in()
+    {
+        using var w = new GameWorld();
+        var store = Store(100, (ResourceType.Can, 0));
+        var first = Container(2, new Vector3(0, 0, 0), Row(ResourceType.Can, 1));
+        first.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 2);
+        first.SceneObject.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var second = Container(3, new Vector3(0, 0, 1.5f), Row(ResourceType.Can, 1));
+        second.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 2);
+        second.SceneObject.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var looter = Character(new Vector3(0, 0, -3), tick: 0.2f, flight: 0.1f);
+        looter.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
+        looter.SceneObject.AddComponent<SphereCollider>().Radius = 0.3f;
+        looter.SceneObject.AddComponent<AxisWalker>().Speed = 2f;
+        w.Seconds(0.3f);
+
+        // Into the first, on into the strip both volumes cover, and stop there.
+        InputState.SetAxis("Vertical", 1f);
+        w.StepUntil(() => looter.newTrashContainer == second, maxFrames: 300);
+        InputState.SetAxis("Vertical", 0f);
+        Assert.Same(first, looter.currentTrashContainer);
+
+        // The first runs out under the player's hands; the second, full, is rummaged without a step.
+        w.StepUntil(() => store.GetCurrentCapacity() == 5, maxFrames: 300);
+        Assert.Equal(0, second.currentCapacity);
+        w.Seconds(0.5f);
+        Assert.False(looter.isLooting);
+        Assert.Null(looter.currentTrashContainer);
+    }
+
+    [Fact]
     public void Pedestrians_inside_the_looting_range_get_angry_while_the_player_rummages()
     {
         using var w = new GameWorld();

@@ -1,0 +1,106 @@
+using Engine;
+using Vantrell.Game;
+using Vantrell.Quests;
+
+namespace Vantrell.Autoplay;
+
+/// <summary>
+/// Chooses the bot's next activity. With a quest in progress it works for that quest: a resource
+/// quest loots, begs or sells for its resource, a go-to-target quest walks there, a base-upgrade
+/// quest earns and then builds. Otherwise the default loop: loot until the load is nearly full, build
+/// what the yard takes, fetch goods and sell them, beg now and then.
+/// </summary>
+public sealed class BotPlanner
+{
+    /// <summary>Seconds a place that failed is left alone.</summary>
+    public const float ShunSeconds = 90f;
+    /// <summary>Paths longer than this are not worth the walk while something nearer will do.</summary>
+    public const float FarWalk = 90f;
+    public const float BegSeconds = 25f;
+    public const float NearlyFull = 0.85f;
+
+    private readonly Dictionary<object, float> _shunnedUntil = new(ReferenceEqualityComparer.Instance);
+    private int _loops;
+
+    /// <summary>Remembers a failed activity's place, so the next choice goes elsewhere for a while.</summary>
+    public void Failed(Activity activity)
+    {
+        if (activity.Target is { } target) _shunnedUntil[target] = Time.Now + ShunSeconds;
+    }
+
+    private bool Shunned(object target) => _shunnedUntil.TryGetValue(target, out float until) && Time.Now < until;
+
+    public Activity Next(BotSight sight)
+    {
+        _loops++;
+        if (sight.Quests?.QuestInProgress is { } quest && ForQuest(sight, quest) is { } forQuest) return forQuest;
+        return DefaultLoop(sight);
+    }
+
+    private Activity? ForQuest(BotSight sight, Quest quest)
+    {
+        switch (quest)
+        {
+            case GoToTargetQuest goTo:
+                var target = sight.Quests!.TargetsOf(goTo).MinBy(t => BotSight.PathLength(sight.At, t.Transform.Position));
+                return target is null ? null : new GoTo(target.Transform.Position, $"quest target {goTo.targetID}");
+            case ResourceQuest resources:
+                var wanted = resources.conditions.Select(c => c.type).ToHashSet();
+                if (wanted.Contains(ResourceType.Money)) return EarnMoney(sight);
+                if (sight.SomethingToBuild() && sight.Load >= sight.Capacity * NearlyFull) return new BuildAtYard();
+                return NearestBin(sight, wanted) ?? NearestBin(sight, null);
+            case BaseUpgradeQuest:
+                if (sight.SomethingToBuild() && (sight.Load >= sight.Capacity * NearlyFull || NearestBin(sight, null) is null || _loops % 3 == 0)) return new BuildAtYard();
+                return null;
+            default:
+                return null;
+        }
+    }
+
+    private Activity DefaultLoop(BotSight sight)
+    {
+        bool room = sight.Load < sight.Capacity * NearlyFull;
+        var bin = room ? NearestBin(sight, null) : null;
+        if (sight.SomethingToBuild() && (!room || bin is null)) return new BuildAtYard();
+        if (bin is not null && _loops % 4 != 0) return bin;
+        return EarnMoney(sight);
+    }
+
+    /// <summary>Goods in hand go to a kiosk; otherwise a full box of goods nearby, otherwise begging.</summary>
+    private Activity EarnMoney(BotSight sight)
+    {
+        if (sight.GoodsHeld >= 3 || sight.GoodsHeld > 0 && _loops % 2 == 0)
+        {
+            var kiosk = Nearest(sight, sight.Kiosks);
+            if (kiosk is not null) return new SellAtKiosk(kiosk);
+        }
+        var box = Nearest(sight, sight.GoodsBoxes.Where(b => b.IsFull));
+        if (box is not null && _loops % 3 != 0) return new FetchGoods(box);
+        var spot = Nearest(sight, sight.BegSpots);
+        if (spot is not null) return new BegAtSpot(spot, BegSeconds);
+        var anyBin = NearestBin(sight, null);
+        return anyBin ?? (Activity)new GoTo(sight.YardEntrance().Gate, "the yard's gate");
+    }
+
+    /// <summary>The nearest bin with loot in it (and, when <paramref name="wanted"/> is given, one that draws one of those kinds), out of the alleys.</summary>
+    private LootBin? NearestBin(BotSight sight, IReadOnlySet<ResourceType>? wanted)
+    {
+        if (sight.Load >= sight.Capacity) return null;
+        var bins = sight.Bins.Where(b => !b.IsDestroyed && b.currentCapacity > 0 && !sight.NearAnAlley(b.Transform.Position));
+        if (wanted is not null) bins = bins.Where(b => b.lootRewards.Any(r => wanted.Contains(r.type)));
+        var bin = Nearest(sight, bins);
+        return bin is null ? null : new LootBin(bin);
+    }
+
+    private T? Nearest<T>(BotSight sight, IEnumerable<T> places) where T : Component
+    {
+        var at = sight.At;
+        return places
+            .Where(p => !p.IsDestroyed && !Shunned(p))
+            .Select(p => (Place: p, Length: BotSight.PathLength(at, p.Transform.Position)))
+            .Where(p => p.Length < FarWalk)
+            .OrderBy(p => p.Length)
+            .Select(p => p.Place)
+            .FirstOrDefault();
+    }
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Engine;
+using Engine.Navigation;
+using Engine.Rendering;
+using Vantrell.BaseManagement;
+using Vantrell.Core;
+using Vantrell.Game;
+using Vantrell.Quests;
+using Vantrell.Services;
+using Vantrell.UI;
+
+namespace Vantrell.Autoplay;
+
+/// <summary>
+/// What the bot sees of the game, as a player sees the screen: where the player, the bins, kiosks,
+/// boxes, begging spots, the yard and the enemies are, the counters of the HUD, the menu's rows and
+/// the active quest. It only reads; nothing here changes the game.
+/// </summary>
+public sealed class BotSight
+{
+    private SceneObject? _player;
+    private int _enemiesCheckedOn = -1;
+    private EnemyFightController[] _enemies = [];
+
+    /// <summary>The player of the scene running now, or null when there is none (the intro, a load under way).</summary>
+    public SceneObject? Player => _player is { IsDestroyed: false, ActiveInHierarchy: true } ? _player : null;
+
+    public Vector3 At => Player?.Transform.Position ?? Vector3.Zero;
+
+    public Looter? Looter { get; private set; }
+    public Seller? Seller { get; private set; }
+    public Beggar? Beggar { get; private set; }
+    public Health? Health { get; private set; }
+    public PlayerFightController? Fight { get; private set; }
+    public PlayerResources? Store { get; private set; }
+    public PlayerBase? Base { get; private set; }
+    public BaseUpgradeUI? Menu { get; private set; }
+    public QuestSystem? Quests { get; private set; }
+    public IReadOnlyList<TrashContainer> Bins { get; private set; } = [];
+    public IReadOnlyList<Kiosk> Kiosks { get; private set; } = [];
+    public IReadOnlyList<GoodsBox> GoodsBoxes { get; private set; } = [];
+    public IReadOnlyList<BeggarPoint> BegSpots { get; private set; } = [];
+    public IReadOnlyList<EnemySpawner> Spawners { get; private set; } = [];
+
+    /// <summary>Looks again for the player; when it is a new one (a scene load), the scene's fixed places too. False while there is no player.</summary>
+    public bool Look()
+    {
+        if (Player is not null) return true;
+        _player = World.FindWithTag(Health.PlayerTag);
+        if (Player is not { } player) return false;
+        Looter = player.GetComponent<Looter>();
+        Seller = player.GetComponent<Seller>();
+        Beggar = player.GetComponent<Beggar>();
+        Health = player.GetComponent<Health>();
+        Fight = player.GetComponent<PlayerFightController>();
+        Store = World.FindFirstObjectOfType<PlayerResources>();
+        Base = World.FindFirstObjectOfType<PlayerBase>();
+        Menu = World.FindFirstObjectOfType<BaseUpgradeUI>();
+        Quests = World.FindFirstObjectOfType<QuestSystem>();
+        Bins = World.FindObjectsOfType<TrashContainer>().ToArray();
+        Kiosks = World.FindObjectsOfType<Kiosk>().ToArray();
+        GoodsBoxes = World.FindObjectsOfType<GoodsBox>().ToArray();
+        BegSpots = World.FindObjectsOfType<BeggarPoint>().ToArray();
+        Spawners = World.FindObjectsOfType<EnemySpawner>().ToArray();
+        _enemiesCheckedOn = -1;
+        return true;
+    }
+
+    public int Money => Store?.GetResourceOfType(ResourceType.Money)?.amount ?? 0;
+
+    public int Load => Store?.GetCurrentCapacity() ?? 0;
+
+    public int Capacity => Store?.GetMaxCapacityWithBonus() ?? 0;
+
+    public long GoodsHeld => Inventory.instance?.UnitCount() ?? 0;
+
+    public bool IsDead => Health is { IsDead: true };
+
+    public float HealthShare => Health is { } h && h.GetMaxHealthPoints() > 0f ? h.GetHealthPoints() / h.GetMaxHealthPoints() : 1f;
+
+    public bool MenuOpen => Menu is { isUIClosed: false };
+
+    /// <summary>The advert on screen, if one is.</summary>
+    public static HouseAdvertWindow? Advert => World.FindObjectsOfType<HouseAdvertWindow>().FirstOrDefault(w => w.IsShowing);
+
+    /// <summary>The brawlers standing (looked up every few frames: they come and go in batches).</summary>
+    public IReadOnlyList<EnemyFightController> Enemies
+    {
+        get
+        {
+            if (_enemiesCheckedOn < 0 || Time.FrameCount - _enemiesCheckedOn >= 10)
+            {
+                _enemies = World.FindObjectsOfType<EnemyFightController>()
+                    .Where(e => e.GetComponent<Health>() is not { IsDead: true }).ToArray();
+                _enemiesCheckedOn = Time.FrameCount;
+            }
+            return _enemies.Where(e => !e.IsDestroyed).ToArray();
+        }
+    }
+
+    public EnemyFightController? NearestEnemy(float within) =>
+        Enemies.Where(e => Flat(e.Transform.Position, At) < within).MinBy(e => Flat(e.Transform.Position, At));
+
+    /// <summary>Whether a place lies where a spawner would send a batch at the player.</summary>
+    public bool NearAnAlley(Vector3 place, float margin = 2f) =>
+        Spawners.Any(s => !s.IsDestroyed && Flat(s.Transform.Position, place) < s.distanceToSpawn + margin);
+
+    /// <summary>The gate of the yard on the pavement, and a step inside it.</summary>
+    public (Vector3 Gate, Vector3 Inside) YardEntrance()
+    {
+        var yard = Base!.Transform;
+        return (yard.Position + Vector3.Transform(new Vector3(0f, 0f, -10.5f), yard.Rotation),
+            yard.Position + Vector3.Transform(new Vector3(0f, 0f, -3f), yard.Rotation));
+    }
+
+    /// <summary>The rows of the open menu as they show: the object, the button's screen centre and whether it is green or yellow.</summary>
+    public IEnumerable<(BaseObject Object, Vector2 Button, bool Payable)> MenuRows()
+    {
+        if (Menu?.content is not { } content) yield break;
+        foreach (var row in content.GetComponentsInChildren<UpgradeItemUI>())
+        {
+            if (row.baseObject is null || row.upgradeButton is null || row.buttonIcon is null) continue;
+            var icon = row.buttonIcon.Sprite;
+            bool payable = icon is not null && (icon == row.greenButton || icon == row.yellowButton);
+            yield return (row.baseObject, row.upgradeButton.GetComponent<Engine.UI.Image>()?.ScreenRect.Center ?? Vector2.Zero, payable);
+        }
+    }
+
+    /// <summary>Where the menu's rows are seen: the scroll view's screen rectangle.</summary>
+    public Engine.UI.Rect? MenuView => Menu?.scrollViewTransform is Engine.UI.RectTransform view ? view.ScreenRect : null;
+
+    /// <summary>Whether any object the yard offers would take something the player holds (the menu's green or yellow button).</summary>
+    public bool SomethingToBuild() =>
+        Base is not null && Menu is not null && Base.BaseObjects.Any(o => o is not null && Menu.IsOffered(o) && UpgradeItemUI.HeldForUnpaid(o).SomeHeld);
+
+    public static bool IsOnScreen(Vector3 world, float margin)
+    {
+        if (Camera.Main is not { } camera) return false;
+        var screen = camera.WorldToScreenPoint(world);
+        var size = InputState.ScreenSize;
+        return screen.Z > 0f && screen.X > margin && screen.X < size.X - margin && screen.Y > margin && screen.Y < size.Y - margin;
+    }
+
+    public static Vector2 ScreenPoint(Vector3 world)
+    {
+        var screen = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    public static float PathLength(Vector3 from, Vector3 to)
+    {
+        var path = NavMesh.CalculatePath(from, to);
+        return path.Status == NavPathStatus.Invalid ? float.PositiveInfinity : path.Length;
+    }
+
+    public static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+}
