@@ -26,6 +26,9 @@ public sealed class BotMind
     public BotJournal Journal { get; }
     public Random Random { get; }
 
+    /// <summary>Told every activity the bot takes up, when set (a test following a run).</summary>
+    public Action<string>? Trace { get; set; }
+
     /// <summary>The activity under way, for the curious (tests, the window's title).</summary>
     public Activity? Current => _current;
 
@@ -54,7 +57,11 @@ public sealed class BotMind
         else if (!Hands.Tapping)
         {
             Interrupt();
-            _current ??= Planner.Next(Sight);
+            if (_current is null)
+            {
+                _current = Planner.Next(Sight);
+                Trace?.Invoke($"{Time.Now:0.0} s: {_current.Name} (load {Sight.Load}/{Sight.Capacity}, money {Sight.Money}, goods {Sight.GoodsHeld})");
+            }
             var state = _current.Step(this);
             if (state == ActivityState.Failed)
             {
@@ -73,5 +80,6 @@ public sealed class BotMind
         if (!threatened || _current is FightEnemies or Flee) return;
         if (_current is not null) Hands.LetGoOfStick();
         _current = Sight.HealthShare < FleeBelow ? new Flee() : new FightEnemies();
+        Trace?.Invoke($"{Time.Now:0.0} s: {_current.Name} (health {Sight.HealthShare:0.00})");
     }
 }

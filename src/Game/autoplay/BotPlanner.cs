@@ -62,9 +62,18 @@ public sealed class BotPlanner
         bool room = sight.Load < sight.Capacity * NearlyFull;
         var bin = room ? NearestBin(sight, null) : null;
         if (sight.SomethingToBuild() && (!room || bin is null)) return new BuildAtYard();
-        if (bin is not null && _loops % 4 != 0) return bin;
+        if (!room && FreeRoom(sight) is { } throwAway) return throwAway;
+        // Money counts in the load too: past a quarter of it, earning more only keeps the bins shut.
+        if (bin is not null && (_loops % 4 != 0 || sight.Money >= sight.Capacity / 4)) return bin;
         return EarnMoney(sight);
     }
+
+    /// <summary>Money a full load keeps back from the bin: the quests ask for some.</summary>
+    public const int MoneyReserve = 20;
+
+    /// <summary>A full load of what the yard does not want (money among it) is thrown away, so the bins open again.</summary>
+    private static ThrowAway? FreeRoom(BotSight sight) =>
+        sight.LargestSurplus(MoneyReserve) is { } surplus ? new ThrowAway(surplus.Type, surplus.Surplus) : null;
 
     /// <summary>Goods in hand go to a kiosk; otherwise a full box of goods nearby, otherwise begging.</summary>
     private Activity EarnMoney(BotSight sight)

@@ -41,6 +41,11 @@ public sealed class BotSight
     public IReadOnlyList<GoodsBox> GoodsBoxes { get; private set; } = [];
     public IReadOnlyList<BeggarPoint> BegSpots { get; private set; } = [];
     public IReadOnlyList<EnemySpawner> Spawners { get; private set; } = [];
+    public InventoryCanvas? InventoryPanel { get; private set; }
+    public RemovingItemPopup? DiscardDialog { get; private set; }
+
+    /// <summary>The load button ("12/20", top right), which opens the inventory panel.</summary>
+    public Engine.UI.Button? LoadButton => InventoryPanel?.capacityButtonText?.GetComponentInParent<Engine.UI.Button>();
 
     /// <summary>Looks again for the player; when it is a new one (a scene load), the scene's fixed places too. False while there is no player.</summary>
     public bool Look()
@@ -62,6 +67,8 @@ public sealed class BotSight
         GoodsBoxes = World.FindObjectsOfType<GoodsBox>().ToArray();
         BegSpots = World.FindObjectsOfType<BeggarPoint>().ToArray();
         Spawners = World.FindObjectsOfType<EnemySpawner>().ToArray();
+        InventoryPanel = World.FindFirstObjectOfType<InventoryCanvas>();
+        DiscardDialog = World.FindObjectsOfType<RemovingItemPopup>(includeInactive: true).FirstOrDefault();
         _enemiesCheckedOn = -1;
         return true;
     }
@@ -113,8 +120,8 @@ public sealed class BotSight
             yard.Position + Vector3.Transform(new Vector3(0f, 0f, -3f), yard.Rotation));
     }
 
-    /// <summary>The rows of the open menu as they show: the object, the button's screen centre and whether it is green or yellow.</summary>
-    public IEnumerable<(BaseObject Object, Vector2 Button, bool Payable)> MenuRows()
+    /// <summary>The rows of the open menu as they show: the object, its button and whether the button is green or yellow.</summary>
+    public IEnumerable<(BaseObject Object, Engine.UI.Button Button, bool Payable)> MenuRows()
     {
         if (Menu?.content is not { } content) yield break;
         foreach (var row in content.GetComponentsInChildren<UpgradeItemUI>())
@@ -122,8 +129,25 @@ public sealed class BotSight
             if (row.baseObject is null || row.upgradeButton is null || row.buttonIcon is null) continue;
             var icon = row.buttonIcon.Sprite;
             bool payable = icon is not null && (icon == row.greenButton || icon == row.yellowButton);
-            yield return (row.baseObject, row.upgradeButton.GetComponent<Engine.UI.Image>()?.ScreenRect.Center ?? Vector2.Zero, payable);
+            yield return (row.baseObject, row.upgradeButton, payable);
         }
+    }
+
+    /// <summary>
+    /// A point of <paramref name="widget"/> a tap would reach: the widget (or a part of it) is the
+    /// topmost thing there, not a HUD panel over it nor the edge of a list cutting it off. Null when none is.
+    /// </summary>
+    public static Vector2? TappablePoint(Engine.UI.Graphic widget)
+    {
+        var rect = widget.ScreenRect;
+        foreach (float across in (ReadOnlySpan<float>)[0.5f, 0.25f, 0.75f, 0.1f, 0.9f])
+        {
+            var point = new Vector2(rect.X + rect.Width * across, rect.Center.Y);
+            var hit = Engine.UI.EventSystem.Raycast(point);
+            for (var t = hit?.Transform; t is not null; t = t.Parent)
+                if (t == widget.Transform) return point;
+        }
+        return null;
     }
 
     /// <summary>Where the menu's rows are seen: the scroll view's screen rectangle.</summary>
@@ -132,6 +156,39 @@ public sealed class BotSight
     /// <summary>Whether any object the yard offers would take something the player holds (the menu's green or yellow button).</summary>
     public bool SomethingToBuild() =>
         Base is not null && Menu is not null && Base.BaseObjects.Any(o => o is not null && Menu.IsOffered(o) && UpgradeItemUI.HeldForUnpaid(o).SomeHeld);
+
+    /// <summary>
+    /// What the yard still asks for, kind by kind: the unpaid part of every price the menu lists (the
+    /// rows' "given/needed" lines).
+    /// </summary>
+    public Dictionary<ResourceType, int> StillWanted()
+    {
+        var wanted = new Dictionary<ResourceType, int>();
+        if (Base is null || Menu is null) return wanted;
+        foreach (var baseObject in Base.BaseObjects)
+        {
+            if (baseObject?.MyTemplate is not { } template || !Menu.IsOffered(baseObject)) continue;
+            foreach (var line in template.resourcesNeededToOpen)
+                wanted[line.type] = wanted.GetValueOrDefault(line.type) + Math.Max(0, line.amount - baseObject.GivenOf(line.type));
+        }
+        return wanted;
+    }
+
+    /// <summary>The kind held most beyond what the yard still asks for (money keeps a reserve for the quests), with the surplus.</summary>
+    public (ResourceType Type, int Surplus)? LargestSurplus(int moneyReserve)
+    {
+        if (Store is null) return null;
+        var wanted = StillWanted();
+        (ResourceType, int)? best = null;
+        foreach (var resource in Store.GetAllResources())
+        {
+            if (resource is null || resource.amount <= 0) continue;
+            int keep = wanted.GetValueOrDefault(resource.type) + (resource.type == ResourceType.Money ? moneyReserve : 0);
+            int surplus = resource.amount - keep;
+            if (surplus > 0 && (best is null || surplus > best.Value.Item2)) best = (resource.type, surplus);
+        }
+        return best;
+    }
 
     public static bool IsOnScreen(Vector3 world, float margin)
     {

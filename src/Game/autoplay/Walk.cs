@@ -123,6 +123,9 @@ public sealed class Walk
         if (corners.Length < 2) return Target;
         var next = corners[1];
         if (corners.Length > 2 && BotSight.Flat(at, next) < 0.3f) next = corners[2];
+        // The mesh stops short of places it leaves out (the yard's lot is walked round like a
+        // building, though its gate lets the player in): from the path's end, straight on.
+        else if (corners.Length == 2 && BotSight.Flat(at, next) < 0.5f) next = Target;
         return next;
     }
 

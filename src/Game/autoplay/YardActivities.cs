@@ -9,15 +9,13 @@ namespace Vantrell.Autoplay;
 public sealed class BuildAtYard : Activity
 {
     private const float TapPause = 0.6f;
-    private const int MaxTaps = 16;
+    private const int MaxTaps = 24;
     private enum Phase { ToGate, In, Menu, Out }
 
     private Phase _phase = Phase.ToGate;
     private Walk? _walk;
     private float _nextTapAt;
     private int _taps;
-    private float _scroll = -1f;
-    private float _lastScrolledY = float.NaN;
 
     public override string Name => "build at the yard";
 
@@ -71,25 +69,26 @@ public sealed class BuildAtYard : Activity
         }
     }
 
-    /// <summary>Taps the first payable row's button when it shows, or turns the wheel towards it. False when no row is payable.</summary>
+    /// <summary>Taps the first payable row's button where it shows, or turns the wheel to bring it into view. False when no row is payable.</summary>
     private bool ChooseRow(BotMind bot)
     {
         var row = bot.Sight.MenuRows().FirstOrDefault(r => r.Payable);
-        if (row.Object is null) return false;
-        var view = bot.Sight.MenuView;
+        if (row.Object is null || row.Button.GetComponent<Engine.UI.Image>() is not { } face) return false;
         _nextTapAt = Time.Now + TapPause;
-        if (view is not { } rect || rect.Contains(row.Button))
+        _taps++;
+        if (BotSight.TappablePoint(face) is { } point)
         {
-            bot.Hands.Tap(row.Button);
-            _taps++;
+            bot.Hands.Tap(point);
+            bot.Trace?.Invoke($"  tap {row.Object.id} at {point}");
             return true;
         }
-        // Out of the list's view: the wheel over the list; if a turn took the row no nearer, the other way.
-        float distance = MathF.Min(MathF.Abs(row.Button.Y - rect.Y), MathF.Abs(row.Button.Y - rect.YMax));
-        if (!float.IsNaN(_lastScrolledY) && distance >= _lastScrolledY) _scroll = -_scroll;
-        _lastScrolledY = distance;
-        BotHands.Scroll(rect.Center, _scroll);
-        _taps++;
+        if (bot.Sight.MenuView is not { } view) return false;
+        // Covered or cut off: the wheel over the list moves the row towards the middle of the view
+        // (a turn down lifts the rows).
+        var centre = face.ScreenRect.Center;
+        float notches = centre.Y > view.Center.Y ? 2f : -2f;
+        BotHands.Scroll(new System.Numerics.Vector2(view.X + view.Width * 0.3f, view.Center.Y), notches);
+        bot.Trace?.Invoke($"  scroll {notches} towards {row.Object.id} at {centre}");
         return true;
     }
 }

@@ -1,7 +1,9 @@
 using Engine;
 using Engine.Replay;
 using Vantrell.Autoplay;
+using Vantrell.BaseManagement;
 using Vantrell.Content;
+using Vantrell.Game;
 using Xunit.Abstractions;
 
 namespace Vantrell.Tests.autoplay;
@@ -9,24 +11,55 @@ namespace Vantrell.Tests.autoplay;
 /// <summary>The bot in the real city: it plays through the input only, so its recording replays without it.</summary>
 public class AutoplayTests(ITestOutputHelper output)
 {
-    [Fact]
-    public void Debug_run()
+    /// <summary>The soak's frame: a bot run is many times real speed.</summary>
+    private const float Dt = 0.05f;
+
+    private static (int[] Amounts, string[] Opened, System.Numerics.Vector3 At) State()
     {
-        using var w = new GameWorld(3);
+        var store = World.FindFirstObjectOfType<PlayerResources>()!;
+        var opened = World.FindFirstObjectOfType<PlayerBase>()!.BaseObjects.Where(o => o.isOpened).Select(o => o.id).ToArray();
+        return (store.GetAllResources().Select(r => r.amount).ToArray(), opened, CityDriver.Player.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(11)]
+    public void Three_minutes_of_autoplay_loot_build_and_earn_with_no_error_and_the_recording_replays_to_the_same_city(int seed)
+    {
+        using var w = new GameWorld(seed);
+        using var log = Log.Capture();
         var lines = new List<string>();
-        var mind = new BotMind(3, lines.Add);
-        w.Runtime.InputHook = new Autoplayer(mind, null);
-        CityDriver.Start();
-        string last = "";
-        for (int f = 0; f < 50 * 120; f++)
+        var mind = new BotMind(seed, lines.Add) { Trace = lines.Add };
+        string recording = Path.Combine(w.DataDir, "autoplay.jsonl");
+        (int[] Amounts, string[] Opened, System.Numerics.Vector3 At) played;
+        using (var recorder = new InputRecorder(recording, new RecordingHeader(seed, CitySceneBuilder.SceneName)))
         {
-            w.Step();
-            string now = mind.Current?.Name ?? "-";
-            if (f % 250 == 0) lines.Add($"   load {mind.Sight.Load}/{mind.Sight.Capacity} looting {mind.Sight.Looter?.isLooting} bin {mind.Sight.Looter?.currentTrashContainer?.currentCapacity} goods {mind.Sight.GoodsHeld} money {mind.Sight.Money} build {mind.Sight.SomethingToBuild()}");
-            if (now != last) lines.Add($"{Time.Now:0.0} {now} at {mind.Sight.At} look={mind.Sight.Player is not null}");
-            last = now;
+            var autoplayer = new Autoplayer(mind, recorder);
+            w.Runtime.InputHook = autoplayer;
+            CityDriver.Start();
+            w.Step((int)(180f / Dt), Dt);
+            autoplayer.Finish();
+            played = State();
         }
         lines.Add(mind.Journal.Summary());
-        foreach (var l in lines) output.WriteLine(l);
+        foreach (var line in lines) output.WriteLine(line);
+
+        var journal = mind.Journal;
+        Assert.True(journal.ObjectsBuilt >= 1, "nothing was built");
+        Assert.True(journal.MoneyEarned > 0, "no money was earned");
+        Assert.Equal(journal.ObjectsBuilt, played.Opened.Length);
+        Assert.Contains(lines, l => l.Contains("built ", StringComparison.Ordinal));
+        Assert.All(log.Errors, e => Assert.Equal(SaveSystem.FileNotFound, e.Message));
+
+        // The recorded input alone, into a fresh game with the same seed: the same city at the end.
+        var runtime = Runtime.Reset(seed);
+        Log.ConsoleEnabled = false;
+        App.SetDataPath(Path.Combine(w.DataDir, "replay"));
+        runtime.InputHook = InputReplayer.Load(recording);
+        CityDriver.Start();
+        while (!App.QuitRequested) runtime.Frame(Dt);
+        var replayed = State();
+        Assert.Equal(played.Amounts, replayed.Amounts);
+        Assert.Equal(played.Opened, replayed.Opened);
+        Assert.Equal(played.At, replayed.At);
     }
 }
