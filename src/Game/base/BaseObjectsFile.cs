@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using Engine;
+using Engine.UI;
 using Vantrell.Content;
 using Vantrell.Game;
 
@@ -95,7 +96,7 @@ public sealed record BaseObjectData(
     {
         ArgumentNullException.ThrowIfNull(errors);
         string icon = Text(Icon, "icon", errors, index);
-        if (!BaseIcons.Has(icon)) throw errors.Entry(index, "icon", $"names no icon ('{icon}'); known icons: {string.Join(", ", BaseIcons.Names)}");
+        if (!Icons.Has(icon)) throw errors.Entry(index, "icon", $"names no icon ('{icon}'); known icons: {string.Join(", ", Icons.Names)}");
         var price = ResourcesNeededToOpen ?? throw errors.Entry(index, "resourcesNeededToOpen", "must be a list (empty for an object that costs nothing)");
         var conditions = new ResourceOpenCondition[price.Count];
         for (int c = 0; c < price.Count; c++)
@@ -116,7 +117,7 @@ public sealed record BaseObjectData(
             id = Text(Id, "id", errors, index),
             name = Text(Name, "name", errors, index),
             description = Description ?? throw errors.Entry(index, "description", "is missing"),
-            icon = BaseIcons.Get(icon),
+            icon = Icons.Get(icon),
             nextLevelObjectID = NextLevelObjectID ?? "",
             previousObjectID = PreviousObjectID ?? "",
             resourcesNeededToOpen = conditions,

@@ -48,10 +48,10 @@ public static class FightHudBuilder
         return new FightHud(punch, guard, bar, popup, keys);
     }
 
-    /// <summary>A heart, the bar and the points spelled out, at the top centre.</summary>
+    /// <summary>A heart, the bar and the points spelled out, at the top a little left of centre: clear of the sales counter to its right.</summary>
     private static HPBar BuildHealthBar(Transform root, Vantrell.Core.Health health)
     {
-        var panel = UiStyle.Anchored("PlayerHealth", root, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(600f, 76f));
+        var panel = UiStyle.Anchored("PlayerHealth", root, new Vector2(0.5f, 1f), new Vector2(-130f, -30f), new Vector2(560f, 76f));
         panel.Pivot = new Vector2(0.5f, 1f);
         UiStyle.PanelImage(panel, UiStyle.Panel, 24).RaycastTarget = false;
         var heart = UiStyle.Anchored("Heart", panel, new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(56f, 56f)).SceneObject.AddComponent<Image>();
@@ -59,7 +59,7 @@ public static class FightHudBuilder
         heart.PreserveAspect = true;
         heart.RaycastTarget = false;
 
-        var back = UiStyle.Anchored("BarBack", panel, new Vector2(0f, 0.5f), new Vector2(84f, 0f), new Vector2(340f, 34f));
+        var back = UiStyle.Anchored("BarBack", panel, new Vector2(0f, 0.5f), new Vector2(84f, 0f), new Vector2(300f, 34f));
         back.SceneObject.AddComponent<Image>().Color = new Color(0.03f, 0.03f, 0.05f, 0.9f);
         back.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
         var fill = UIFactory.Create("Fill", back);

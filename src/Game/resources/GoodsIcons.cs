@@ -5,14 +5,11 @@ using Engine.UI;
 namespace Vantrell.Game;
 
 /// <summary>
-/// The icons of the slot inventory's goods, drawn in code on first use and cached. The item library
-/// names them; the resource and interface icons of <see cref="Icons"/> may be named too.
+/// The icons of the slot inventory's goods: painters registered with the engine's icon registry
+/// beside the resource and interface icons, which the item library may name too.
 /// </summary>
 public static class GoodsIcons
 {
-    private static readonly Dictionary<string, Sprite> Cache = new(StringComparer.Ordinal);
-    private static readonly object Gate = new();
-
     private static readonly Dictionary<string, Action<IconPainter>> Painters = new(StringComparer.Ordinal)
     {
         ["potion"] = Potion,
@@ -25,24 +22,10 @@ public static class GoodsIcons
         ["spear"] = Spear,
     };
 
-    /// <summary>The goods' own icons (the resource icons not included).</summary>
-    public static IReadOnlyCollection<string> Names => Painters.Keys;
-
-    public static bool Has(string name) => name is not null && (Painters.ContainsKey(name) || Icons.Has(name));
-
-    public static Sprite Get(string name)
+    /// <summary>Adds these icons to the engine's registry; once, with the rest of the game's art.</summary>
+    public static void Register()
     {
-        ArgumentNullException.ThrowIfNull(name);
-        if (!Painters.TryGetValue(name, out var paint)) return Icons.Get(name);
-        lock (Gate)
-        {
-            if (Cache.TryGetValue(name, out var cached)) return cached;
-            var painter = new IconPainter(Icons.Size, Icons.Size);
-            paint(painter);
-            var sprite = painter.ToSprite("goods:" + name);
-            Cache[name] = sprite;
-            return sprite;
-        }
+        foreach (var (name, paint) in Painters) Icons.Register(name, paint);
     }
 
     private static Vector2 V(float x, float y) => new(x, y);

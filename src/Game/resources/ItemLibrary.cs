@@ -134,8 +134,8 @@ internal sealed record ItemData
         item.Stackable = check.Flag("stackable", Stackable);
         if (item.ID != index) throw check.Fail("id", $"must equal the item's place in the library ({index}), not {item.ID}");
         string icon = check.Text("icon", Icon);
-        if (!GoodsIcons.Has(icon)) throw check.Fail("icon", $"names no icon ('{icon}'); known icons: {string.Join(", ", Engine.UI.Icons.Names.Concat(GoodsIcons.Names))}");
-        item.itemIcon = GoodsIcons.Get(icon);
+        if (!Engine.UI.Icons.Has(icon)) throw check.Fail("icon", $"names no icon ('{icon}'); known icons: {string.Join(", ", Engine.UI.Icons.Names)}");
+        item.itemIcon = Engine.UI.Icons.Get(icon);
         if (Resource is null) return (item, null, null);
         var resource = check.Name("resource", Resource);
         var look = check.Object("look", Look).Validate(check.In("look"));

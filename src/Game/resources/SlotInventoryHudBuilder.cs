@@ -151,7 +151,7 @@ public static class SlotInventoryHudBuilder
         var button = rect.SceneObject.AddComponent<Button>();
         var icon = UiStyle.Anchored("Icon", rect, new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(68f, 68f));
         var image = icon.SceneObject.AddComponent<Image>();
-        image.Sprite = GoodsIcons.Get("giftbox");
+        image.Sprite = Icons.Get("giftbox");
         image.PreserveAspect = true;
         image.RaycastTarget = false;
         var caption = UiStyle.Label("Caption", rect, "Goods", 34, UiStyle.TextLight);

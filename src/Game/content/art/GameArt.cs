@@ -17,6 +17,8 @@ public static class GameArt
         {
             if (_registered) return;
             GameIcons.Register();
+            Vantrell.BaseManagement.BaseIcons.Register();
+            Vantrell.Game.GoodsIcons.Register();
             GameClips.Register();
             _registered = true;
         }
