@@ -92,6 +92,30 @@ public class CompoundTests
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Warning);
     }
 
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Both_walkers_go_all_the_way_round_past_the_heaps_and_the_bins_and_come_back_to_where_they_started(float width, float depth)
+    {
+        using var w = new GameWorld();
+        var compound = Build(new Vector2(width, depth), out var plan);
+        var visited = compound.Patrol.ToDictionary(g => g, _ => new List<int>());
+        float perimeter = 2f * (Vector3.Distance(plan.PatrolRound[0], plan.PatrolRound[1]) + Vector3.Distance(plan.PatrolRound[1], plan.PatrolRound[2]));
+        float strollSpeed = CombatTuning.Shipped.Guard.RunSpeed * CombatTuning.Shipped.Guard.PatrolSpeedFraction;
+
+        // A round and a half at the strolling pace, with time to turn at the corners: no corner is out of reach, no walker is stuck.
+        w.StepUntil(() =>
+        {
+            foreach (var (guard, seen) in visited)
+                if (seen.Count == 0 || seen[^1] != guard.currentWaypointIndex) seen.Add(guard.currentWaypointIndex);
+            return visited.Values.All(seen => seen.Count > plan.PatrolRound.Count + 1);
+        }, maxFrames: (int)(1.5f * perimeter / strollSpeed / GameWorld.Dt) + 300);
+        foreach (var (guard, seen) in visited)
+        {
+            // Corner after corner in order, past the last back to the first.
+            for (int i = 1; i < seen.Count; i++) Assert.Equal((seen[i - 1] + 1) % plan.PatrolRound.Count, seen[i]);
+        }
+    }
+
     [Fact]
     public void Guards_wear_a_uniform_no_one_else_wears_and_a_cap_that_stays_on_the_head()
     {
