@@ -4,6 +4,7 @@ using Engine.Replay;
 using Vantrell.Combat;
 using Vantrell.Content;
 using Vantrell.Control;
+using Vantrell.Game;
 using Vantrell.Core;
 using Vantrell.Movement;
 
@@ -29,6 +30,35 @@ public class CityCompoundTests
 
     /// <summary>The guards who walk: all but the thrower, who never leaves its roof.</summary>
     private static AIController[] Walkers(GarrisonAlarm alarm) => alarm.guards.Where(g => g.GetComponent<Engine.Navigation.NavMeshAgent>() is not null).ToArray();
+
+    [Fact]
+    public void The_city_puts_the_scrapyard_on_the_lot_north_of_the_park_with_spinning_rich_loot_and_guards_the_see_through_fader_leaves_alone()
+    {
+        using var w = new GameWorld(Seed);
+        // The garrison is tuned by the content it is built with, not by the shipped file.
+        var shipped = CombatTuning.Shipped;
+        var tuning = shipped with { Guard = shipped.Guard with { ChaseDistance = 4f }, Thrower = shipped.Thrower with { ThrowRange = 11f } };
+        var city = CitySceneBuilder.Build(ContentLibrary.Shipped.With(tuning), new DistrictOptions());
+        w.Step(2);
+        var alarm = Alarm();
+        var site = city.Layout.Compound!;
+        Assert.Equal(site.Plan.Position, alarm.Transform.Position);
+        // North of the park, the gate turned to the park's street.
+        Assert.True(site.Plan.Position.Z > 0f && MathF.Abs(site.Plan.Position.X) < 1f);
+        Assert.True(site.Plan.Gate.Z < site.Plan.Position.Z);
+
+        var bins = World.FindObjectsOfType<TrashContainer>().Where(c => c.SceneObject.Name.StartsWith(CompoundInstaller.CompoundName, StringComparison.Ordinal)).ToArray();
+        Assert.Equal(site.Plan.Bins.Count, bins.Length);
+        var table = ContentLibrary.Shipped.Table(site.LootTable);
+        Assert.All(bins, b => Assert.Equal(table.Rows.Select(r => r.Resource), b.lootRewards.Select(r => r.type)));
+        Assert.All(bins.SelectMany(b => b.lootRewards), r => Assert.NotNull(r.itemPf!.GetComponent<RotateObject>()));
+
+        var fader = city.Camera.GetComponent<OccluderFader>()!;
+        Assert.All(alarm.guards, g => Assert.Equal(0, fader.occluderMask & (1 << g.SceneObject.Layer)));
+        var thrower = alarm.guards.Single(g => g.GetComponent<ProjectileLauncher>() is not null);
+        Assert.All(alarm.guards.Where(g => g != thrower), g => Assert.Equal(4f, g.chaseDistance));
+        Assert.Equal(11f, thrower.fighter!.attackRange);
+    }
 
     [Fact]
     public void From_the_spawn_into_the_scrapyard_a_guard_notices_a_blow_wakes_the_yard_a_bottle_flies_and_the_player_flees_and_a_replay_repeats_it()
