@@ -5,7 +5,15 @@ using Engine.Navigation;
 namespace Vantrell.Content;
 
 /// <summary>A rectangle on the ground that characters walk round: centre, size along its own X and Z, and its yaw.</summary>
-public readonly record struct Footprint(Vector3 Center, Vector2 Size, float Yaw);
+public readonly record struct Footprint(Vector3 Center, Vector2 Size, float Yaw)
+{
+    /// <summary>Whether <paramref name="point"/> stands on the rectangle, whatever its height.</summary>
+    public bool Contains(Vector3 point)
+    {
+        var local = Vector3.Transform(point - Center, MathEx.Euler(0f, -Yaw, 0f));
+        return MathF.Abs(local.X) <= Size.X / 2f && MathF.Abs(local.Z) <= Size.Y / 2f;
+    }
+}
 
 /// <summary>One solid piece of the compound in its own frame: where it stands, its size (across, high, deep) and its turn.</summary>
 public readonly record struct CompoundPiece(string Name, Vector3 Center, Vector3 Size, float Yaw = 0f);

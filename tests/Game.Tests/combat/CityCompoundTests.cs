@@ -61,6 +61,27 @@ public class CityCompoundTests
     }
 
     [Fact]
+    public void No_passer_by_appears_in_the_scrapyard_or_strolls_into_it_while_the_player_waits_at_its_gate()
+    {
+        using var w = new GameWorld(Seed);
+        var city = CitySceneBuilder.Build(ContentLibrary.Shipped, new DistrictOptions());
+        var yard = city.Layout.Compound!.Plan;
+        city.Player.Transform.Position = yard.Approach;
+        var crowd = World.FindFirstObjectOfType<PedestrianController>()!;
+        var seen = new HashSet<SceneObject>();
+        for (int frame = 0; frame < 30 * 60; frame++)
+        {
+            w.Step();
+            foreach (var pedestrian in crowd.pedestrians)
+            {
+                seen.Add(pedestrian);
+                Assert.False(yard.Area.Contains(pedestrian.Transform.Position), $"{pedestrian.Name} is in the scrapyard at {pedestrian.Transform.Position}");
+            }
+        }
+        Assert.True(seen.Count >= crowd.maxPedestrians, "the crowd never filled up round the gate");
+    }
+
+    [Fact]
     public void From_the_spawn_into_the_scrapyard_a_guard_notices_a_blow_wakes_the_yard_a_bottle_flies_and_the_player_flees_and_a_replay_repeats_it()
     {
         using var w = new GameWorld(Seed);
