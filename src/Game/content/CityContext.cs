@@ -113,6 +113,9 @@ public sealed class CityContext(ContentLibrary content, DistrictLayout layout)
 
     public IReadOnlyList<GoodsBox> GoodsBoxes { get; set; } = [];
 
+    /// <summary>The guarded compound, if the district has one (combat).</summary>
+    public Compound? Compound { get; set; }
+
     /// <summary>Wakes what the installers left inactive: the player, now that every part of it is in.</summary>
     public void Complete()
     {
