@@ -65,7 +65,7 @@ internal sealed class SoakMonitor : IDisposable
         if (frame % SampleEvery != 0) return;
         LargestCrowd = Math.Max(LargestCrowd, World.FindObjectsOfType<Pedestrian>().Count());
         MostWalkers = Math.Max(MostWalkers, World.FindObjectsOfType<TraficEntity>().Count());
-        MostEnemies = Math.Max(MostEnemies, World.FindObjectsOfType<EnemyFightController>().Count());
+        MostEnemies = Math.Max(MostEnemies, World.FindObjectsOfType<EnemyFightController>().Count() + World.FindObjectsOfType<Vantrell.Control.AIController>().Count());
         if (_plannedFrames is not { } planned) return;
         // Tenths of the planned run; a run stopped early (Ctrl+C) has no last tenth.
         if (frame < planned / 10) _firstTenth.Add(Memory());
@@ -93,7 +93,7 @@ internal sealed class SoakMonitor : IDisposable
             lines.Add(Line("memory growth from the first to the last tenth: working set {0:+0.0;-0.0;0.0} %, managed heap {1:+0.0;-0.0;0.0} %",
                 Growth(_firstTenth.WorkingSet, _lastTenth.WorkingSet), Growth(_firstTenth.Heap, _lastTenth.Heap)));
         }
-        lines.Add(Line("largest crowd {0}, most route walkers {1}, most enemies {2}", LargestCrowd, MostWalkers, MostEnemies));
+        lines.Add(Line("largest crowd {0}, most route walkers {1}, most enemies (brawlers and guards) {2}", LargestCrowd, MostWalkers, MostEnemies));
         lines.Add(Line("exceptions {0}, error lines {1} (and {2} expected \"{3}\" of a data folder without a goods file)",
             Exceptions, ErrorLines, ExpectedErrorLines, SaveSystem.FileNotFound));
         if (FirstError is not null) lines.Add("first error: " + FirstError);

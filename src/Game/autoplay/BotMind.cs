@@ -11,7 +11,10 @@ public sealed class BotMind
 {
     private const float FleeBelow = 0.35f;
     private const float EnemyNear = 6f;
+    /// <summary>Game seconds after which an activity that is still running is given up: nothing the bot does takes that long.</summary>
+    public const float ActivityTimeLimit = 180f;
     private Activity? _current;
+    private float _currentSince;
 
     public BotMind(int seed, Action<string> print)
     {
@@ -60,9 +63,10 @@ public sealed class BotMind
             if (_current is null)
             {
                 _current = Planner.Next(Sight);
+                _currentSince = Time.Now;
                 Trace?.Invoke($"{Time.Now:0.0} s: {_current.Name} (load {Sight.Load}/{Sight.Capacity}, money {Sight.Money}, goods {Sight.GoodsHeld})");
             }
-            var state = _current.Step(this);
+            var state = Time.Now - _currentSince > ActivityTimeLimit ? ActivityState.Failed : _current.Step(this);
             if (state == ActivityState.Failed)
             {
                 Journal.Line($"{_current.Name} failed");
@@ -80,6 +84,7 @@ public sealed class BotMind
         if (!threatened || _current is FightEnemies or Flee) return;
         if (_current is not null) Hands.LetGoOfStick();
         _current = Sight.HealthShare < FleeBelow ? new Flee() : new FightEnemies();
+        _currentSince = Time.Now;
         Trace?.Invoke($"{Time.Now:0.0} s: {_current.Name} (health {Sight.HealthShare:0.00})");
     }
 }

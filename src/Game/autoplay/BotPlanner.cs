@@ -18,6 +18,8 @@ public sealed class BotPlanner
     public const float FarWalk = 90f;
     public const float BegSeconds = 25f;
     public const float NearlyFull = 0.85f;
+    /// <summary>Bins this near a guard are left to braver players.</summary>
+    public const float GuardReach = 12f;
 
     private readonly Dictionary<object, float> _shunnedUntil = new(ReferenceEqualityComparer.Instance);
     private int _loops;
@@ -68,12 +70,12 @@ public sealed class BotPlanner
         return EarnMoney(sight);
     }
 
-    /// <summary>Money a full load keeps back from the bin: the quests ask for some.</summary>
+    /// <summary>Money a full load keeps back from the bin (at most a quarter of the load): the quests ask for some.</summary>
     public const int MoneyReserve = 20;
 
     /// <summary>A full load of what the yard does not want (money among it) is thrown away, so the bins open again.</summary>
     private static ThrowAway? FreeRoom(BotSight sight) =>
-        sight.LargestSurplus(MoneyReserve) is { } surplus ? new ThrowAway(surplus.Type, surplus.Surplus) : null;
+        sight.LargestSurplus(Math.Min(MoneyReserve, sight.Capacity / 4)) is { } surplus ? new ThrowAway(surplus.Type, surplus.Surplus) : null;
 
     /// <summary>Goods in hand go to a kiosk; otherwise a full box of goods nearby, otherwise begging.</summary>
     private Activity EarnMoney(BotSight sight)
@@ -95,7 +97,7 @@ public sealed class BotPlanner
     private LootBin? NearestBin(BotSight sight, IReadOnlySet<ResourceType>? wanted)
     {
         if (sight.Load >= sight.Capacity) return null;
-        var bins = sight.Bins.Where(b => !b.IsDestroyed && b.currentCapacity > 0 && !sight.NearAnAlley(b.Transform.Position));
+        var bins = sight.Bins.Where(b => !b.IsDestroyed && b.currentCapacity > 0 && !sight.NearAnAlley(b.Transform.Position) && !sight.NearAGuard(b.Transform.Position, GuardReach));
         if (wanted is not null) bins = bins.Where(b => b.lootRewards.Any(r => wanted.Contains(r.type)));
         var bin = Nearest(sight, bins);
         return bin is null ? null : new LootBin(bin);

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Navigation;
 using Engine.Rendering;
 using Vantrell.BaseManagement;
+using Vantrell.Control;
 using Vantrell.Core;
 using Vantrell.Game;
 using Vantrell.Quests;
@@ -20,7 +21,7 @@ public sealed class BotSight
 {
     private SceneObject? _player;
     private int _enemiesCheckedOn = -1;
-    private EnemyFightController[] _enemies = [];
+    private Component[] _enemies = [];
 
     /// <summary>The player of the scene running now, or null when there is none (the intro, a load under way).</summary>
     public SceneObject? Player => _player is { IsDestroyed: false, ActiveInHierarchy: true } ? _player : null;
@@ -90,14 +91,15 @@ public sealed class BotSight
     /// <summary>The advert on screen, if one is.</summary>
     public static HouseAdvertWindow? Advert => World.FindObjectsOfType<HouseAdvertWindow>().FirstOrDefault(w => w.IsShowing);
 
-    /// <summary>The brawlers standing (looked up every few frames: they come and go in batches).</summary>
-    public IReadOnlyList<EnemyFightController> Enemies
+    /// <summary>The brawlers and the scrapyard's guards standing (looked up every few frames: they come and go).</summary>
+    public IReadOnlyList<Component> Enemies
     {
         get
         {
             if (_enemiesCheckedOn < 0 || Time.FrameCount - _enemiesCheckedOn >= 10)
             {
-                _enemies = World.FindObjectsOfType<EnemyFightController>()
+                _enemies = World.FindObjectsOfType<EnemyFightController>().Cast<Component>()
+                    .Concat(World.FindObjectsOfType<AIController>().Cast<Component>())
                     .Where(e => e.GetComponent<Health>() is not { IsDead: true }).ToArray();
                 _enemiesCheckedOn = Time.FrameCount;
             }
@@ -105,8 +107,12 @@ public sealed class BotSight
         }
     }
 
-    public EnemyFightController? NearestEnemy(float within) =>
+    public Component? NearestEnemy(float within) =>
         Enemies.Where(e => Flat(e.Transform.Position, At) < within).MinBy(e => Flat(e.Transform.Position, At));
+
+    /// <summary>Whether a guard stands within <paramref name="reach"/> of a place.</summary>
+    public bool NearAGuard(Vector3 place, float reach) =>
+        Enemies.OfType<AIController>().Any(g => Flat(g.Transform.Position, place) < reach);
 
     /// <summary>Whether a place lies where a spawner would send a batch at the player.</summary>
     public bool NearAnAlley(Vector3 place, float margin = 2f) =>
