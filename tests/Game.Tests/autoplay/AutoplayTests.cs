@@ -23,7 +23,7 @@ public class AutoplayTests(ITestOutputHelper output)
 
     [Theory]
     [InlineData(11)]
-    public void Three_minutes_of_autoplay_loot_build_and_earn_with_no_error_and_the_recording_replays_to_the_same_city(int seed)
+    public void Three_minutes_of_autoplay_loot_pay_into_the_yard_and_earn_with_no_error_and_the_recording_replays_to_the_same_city(int seed)
     {
         using var w = new GameWorld(seed);
         using var log = Log.Capture();
@@ -43,11 +43,13 @@ public class AutoplayTests(ITestOutputHelper output)
         lines.Add(mind.Journal.Summary());
         foreach (var line in lines) output.WriteLine(line);
 
+        // Looted, paid into the yard (an instalment at least), earned money; every object it opened is a line.
         var journal = mind.Journal;
-        Assert.True(journal.ObjectsBuilt >= 1, "nothing was built");
+        var yard = World.FindFirstObjectOfType<PlayerBase>()!.BaseObjects;
+        Assert.Contains(yard, o => o.isOpened || Enum.GetValues<ResourceType>().Any(t => o.GivenOf(t) > 0));
         Assert.True(journal.MoneyEarned > 0, "no money was earned");
-        Assert.Equal(journal.ObjectsBuilt, played.Opened.Length);
-        Assert.Contains(lines, l => l.Contains("built ", StringComparison.Ordinal));
+        Assert.Equal(played.Opened.Length, journal.ObjectsBuilt);
+        Assert.Equal(journal.ObjectsBuilt, lines.Count(l => l.Contains(": built ", StringComparison.Ordinal)));
         Assert.All(log.Errors, e => Assert.Equal(SaveSystem.FileNotFound, e.Message));
 
         // The recorded input alone, into a fresh game with the same seed: the same city at the end.
