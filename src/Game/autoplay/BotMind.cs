@@ -52,6 +52,12 @@ public sealed class BotMind
             Hands.LetGo();
             if (advert.CanClose && Time.FrameCount % 10 == 0) BotHands.Press(Key.Escape);
         }
+        else if (BotSight.TutorialMessageShowing)
+        {
+            // A tutorial message: read on with Enter, a moment apart, as its panel asks.
+            Hands.LetGo();
+            if (Time.FrameCount % 15 == 0) BotHands.Press(Key.Enter);
+        }
         else if (Sight.IsDead)
         {
             _current = null;

@@ -49,11 +49,22 @@ public sealed class BotPlanner
             case ResourceQuest resources:
                 var wanted = resources.conditions.Select(c => c.type).ToHashSet();
                 if (wanted.Contains(ResourceType.Money)) return EarnMoney(sight);
-                if (sight.SomethingToBuild() && sight.Load >= sight.Capacity * NearlyFull) return new BuildAtYard();
+                // The quest counts spending against its kinds: a full load makes room with the others first.
+                if (sight.Load >= sight.Capacity * NearlyFull)
+                {
+                    if (FreeRoom(sight, wanted) is { } room) return room;
+                    var kept = sight.KeptForLaterQuests();
+                    if (sight.SomethingToBuild(kept)) return new BuildAtYard(skip: kept);
+                }
                 return NearestBin(sight, wanted) ?? NearestBin(sight, null);
-            case BaseUpgradeQuest:
-                if (sight.SomethingToBuild() && (sight.Load >= sight.Capacity * NearlyFull || NearestBin(sight, null) is null || _loops % 3 == 0)) return new BuildAtYard();
-                return null;
+            case BaseUpgradeQuest { baseUpgrade: { } asked }:
+                if (sight.Base?.GetBaseObject(asked.id) is not { } wantedObject) return null;
+                var (allHeld, someHeld) = Vantrell.UI.UpgradeItemUI.HeldForUnpaid(wantedObject);
+                if (allHeld || someHeld && sight.Load >= sight.Capacity * NearlyFull) return new BuildAtYard(asked.id);
+                var unpaid = asked.resourcesNeededToOpen.Where(l => wantedObject.GivenOf(l.type) + (sight.Store?.GetResourceOfType(l.type)?.amount ?? 0) < l.amount)
+                    .Select(l => l.type).ToHashSet();
+                if (unpaid.Contains(ResourceType.Money)) return EarnMoney(sight);
+                return (Activity?)NearestBin(sight, unpaid) ?? (someHeld ? new BuildAtYard(asked.id) : null);
             default:
                 return null;
         }
@@ -63,7 +74,8 @@ public sealed class BotPlanner
     {
         bool room = sight.Load < sight.Capacity * NearlyFull;
         var bin = room ? NearestBin(sight, null) : null;
-        if (sight.SomethingToBuild() && (!room || bin is null)) return new BuildAtYard();
+        var keptForQuests = sight.KeptForLaterQuests();
+        if (sight.SomethingToBuild(keptForQuests) && (!room || bin is null)) return new BuildAtYard(skip: keptForQuests);
         if (!room && FreeRoom(sight) is { } throwAway) return throwAway;
         // Money counts in the load too: past a quarter of it, earning more only keeps the bins shut.
         if (bin is not null && (_loops % 4 != 0 || sight.Money >= sight.Capacity / 4)) return bin;
@@ -74,8 +86,8 @@ public sealed class BotPlanner
     public const int MoneyReserve = 20;
 
     /// <summary>A full load of what the yard does not want (money among it) is thrown away, so the bins open again.</summary>
-    private static ThrowAway? FreeRoom(BotSight sight) =>
-        sight.LargestSurplus(Math.Min(MoneyReserve, sight.Capacity / 4)) is { } surplus ? new ThrowAway(surplus.Type, surplus.Surplus) : null;
+    private static ThrowAway? FreeRoom(BotSight sight, IReadOnlySet<ResourceType>? keep = null) =>
+        sight.LargestSurplus(Math.Min(MoneyReserve, sight.Capacity / 4), keep) is { } surplus ? new ThrowAway(surplus.Type, surplus.Surplus) : null;
 
     /// <summary>Goods in hand go to a kiosk; otherwise a full box of goods nearby, otherwise begging.</summary>
     private Activity EarnMoney(BotSight sight)

@@ -36,7 +36,18 @@ public sealed class BotSight
     public PlayerResources? Store { get; private set; }
     public PlayerBase? Base { get; private set; }
     public BaseUpgradeUI? Menu { get; private set; }
-    public QuestSystem? Quests { get; private set; }
+    private QuestSystem? _quests;
+
+    /// <summary>The quest system, looked for again now and then while there is none (it may join the scene after the player).</summary>
+    public QuestSystem? Quests
+    {
+        get
+        {
+            if (_quests is { IsDestroyed: true }) _quests = null;
+            if (_quests is null && Time.FrameCount % 60 == 0) _quests = World.FindFirstObjectOfType<QuestSystem>();
+            return _quests;
+        }
+    }
     public IReadOnlyList<TrashContainer> Bins { get; private set; } = [];
     public IReadOnlyList<Kiosk> Kiosks { get; private set; } = [];
     public IReadOnlyList<GoodsBox> GoodsBoxes { get; private set; } = [];
@@ -62,7 +73,7 @@ public sealed class BotSight
         Store = World.FindFirstObjectOfType<PlayerResources>();
         Base = World.FindFirstObjectOfType<PlayerBase>();
         Menu = World.FindFirstObjectOfType<BaseUpgradeUI>();
-        Quests = World.FindFirstObjectOfType<QuestSystem>();
+        _quests = World.FindFirstObjectOfType<QuestSystem>();
         Bins = World.FindObjectsOfType<TrashContainer>().ToArray();
         Kiosks = World.FindObjectsOfType<Kiosk>().ToArray();
         GoodsBoxes = World.FindObjectsOfType<GoodsBox>().ToArray();
@@ -87,6 +98,9 @@ public sealed class BotSight
     public float HealthShare => Health is { } h && h.GetMaxHealthPoints() > 0f ? h.GetHealthPoints() / h.GetMaxHealthPoints() : 1f;
 
     public bool MenuOpen => Menu is { isUIClosed: false };
+
+    /// <summary>Whether a tutorial message waits for its continue control (Enter or Space press it).</summary>
+    public static bool TutorialMessageShowing => World.FindObjectsOfType<Vantrell.Tutorial.SecondTutorialStep>().Any(s => s.IsShowing);
 
     /// <summary>The advert on screen, if one is.</summary>
     public static HouseAdvertWindow? Advert => World.FindObjectsOfType<HouseAdvertWindow>().FirstOrDefault(w => w.IsShowing);
@@ -160,8 +174,23 @@ public sealed class BotSight
     public Engine.UI.Rect? MenuView => Menu?.scrollViewTransform is Engine.UI.RectTransform view ? view.ScreenRect : null;
 
     /// <summary>Whether any object the yard offers would take something the player holds (the menu's green or yellow button).</summary>
-    public bool SomethingToBuild() =>
-        Base is not null && Menu is not null && Base.BaseObjects.Any(o => o is not null && Menu.IsOffered(o) && UpgradeItemUI.HeldForUnpaid(o).SomeHeld);
+    public bool SomethingToBuild(IReadOnlySet<string>? skip = null) =>
+        Base is not null && Menu is not null && Base.BaseObjects.Any(o => o is not null && Menu.IsOffered(o) && !(skip?.Contains(o.id) ?? false) && UpgradeItemUI.HeldForUnpaid(o).SomeHeld);
+
+    /// <summary>
+    /// The objects a quest still to come asks the player to build. Built earlier, such a quest would
+    /// wait for an opening that never comes again, so the bot leaves them for their quest.
+    /// </summary>
+    public IReadOnlySet<string> KeptForLaterQuests()
+    {
+        var kept = new HashSet<string>(StringComparer.Ordinal);
+        if (Quests is not { } quests) return kept;
+        for (int i = Math.Max(0, quests.currentQuestIndex); i < quests.quests.Count; i++)
+        {
+            if (quests.quests[i] is BaseUpgradeQuest { baseUpgrade: { } wanted } quest && !ReferenceEquals(quest, quests.QuestInProgress)) kept.Add(wanted.id);
+        }
+        return kept;
+    }
 
     /// <summary>
     /// What the yard still asks for, kind by kind: the unpaid part of every price the menu lists (the
@@ -181,16 +210,16 @@ public sealed class BotSight
     }
 
     /// <summary>The kind held most beyond what the yard still asks for (money keeps a reserve for the quests), with the surplus.</summary>
-    public (ResourceType Type, int Surplus)? LargestSurplus(int moneyReserve)
+    public (ResourceType Type, int Surplus)? LargestSurplus(int moneyReserve, IReadOnlySet<ResourceType>? keep = null)
     {
         if (Store is null) return null;
         var wanted = StillWanted();
         (ResourceType, int)? best = null;
         foreach (var resource in Store.GetAllResources())
         {
-            if (resource is null || resource.amount <= 0) continue;
-            int keep = wanted.GetValueOrDefault(resource.type) + (resource.type == ResourceType.Money ? moneyReserve : 0);
-            int surplus = resource.amount - keep;
+            if (resource is null || resource.amount <= 0 || (keep?.Contains(resource.type) ?? false)) continue;
+            int kept = wanted.GetValueOrDefault(resource.type) + (resource.type == ResourceType.Money ? moneyReserve : 0);
+            int surplus = resource.amount - kept;
             if (surplus > 0 && (best is null || surplus > best.Value.Item2)) best = (resource.type, surplus);
         }
         return best;

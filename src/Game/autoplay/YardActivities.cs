@@ -6,7 +6,9 @@ namespace Vantrell.Autoplay;
 /// Walks in through the yard's gate (the upgrade menu opens), taps the button of every row that shows
 /// green or yellow, scrolling the list to it, then walks out again.
 /// </summary>
-public sealed class BuildAtYard : Activity
+/// <param name="only">The one object to pay into (a quest asks for it), or null for every row that takes something.</param>
+/// <param name="skip">Objects left alone (kept for a quest still to come).</param>
+public sealed class BuildAtYard(string? only = null, IReadOnlySet<string>? skip = null) : Activity
 {
     private const float TapPause = 0.6f;
     private const int MaxTaps = 24;
@@ -17,7 +19,7 @@ public sealed class BuildAtYard : Activity
     private float _nextTapAt;
     private int _taps;
 
-    public override string Name => "build at the yard";
+    public override string Name => only is null ? "build at the yard" : $"build {only} at the yard";
 
     public override ActivityState Step(BotMind bot)
     {
@@ -72,7 +74,7 @@ public sealed class BuildAtYard : Activity
     /// <summary>Taps the first payable row's button where it shows, or turns the wheel to bring it into view. False when no row is payable.</summary>
     private bool ChooseRow(BotMind bot)
     {
-        var row = bot.Sight.MenuRows().FirstOrDefault(r => r.Payable);
+        var row = bot.Sight.MenuRows().FirstOrDefault(r => r.Payable && (only is null || r.Object.id == only) && !(skip?.Contains(r.Object.id) ?? false));
         if (row.Object is null || row.Button.GetComponent<Engine.UI.Image>() is not { } face) return false;
         _nextTapAt = Time.Now + TapPause;
         _taps++;

@@ -1,9 +1,11 @@
+using System.Numerics;
 using Engine;
 using Engine.Replay;
 using Vantrell.Autoplay;
 using Vantrell.BaseManagement;
 using Vantrell.Content;
 using Vantrell.Game;
+using Vantrell.Quests;
 using Xunit.Abstractions;
 
 namespace Vantrell.Tests.autoplay;
@@ -63,5 +65,46 @@ public class AutoplayTests(ITestOutputHelper output)
         Assert.Equal(played.Amounts, replayed.Amounts);
         Assert.Equal(played.Opened, replayed.Opened);
         Assert.Equal(played.At, replayed.At);
+    }
+
+    /// <summary>
+    /// The city's quest chain from quests.json on the quest system, its three targets on a begging
+    /// spot, in the yard and in an alley, and the tutorial's part (the first quest starts the next a
+    /// second after it ends) played by the test, as the city will wire them.
+    /// </summary>
+    private static QuestSystem WireQuestChain()
+    {
+        var playerBase = World.FindFirstObjectOfType<PlayerBase>()!;
+        var yard = playerBase.Transform;
+        var targets = new Dictionary<int, Vector3>
+        {
+            [1] = World.FindObjectsOfType<BeggarPoint>().First().Transform.Position,
+            [2] = yard.Position + Vector3.Transform(new Vector3(0f, 0f, -3f), yard.Rotation),
+            [3] = World.FindObjectsOfType<EnemySpawner>().First().Transform.Position,
+        };
+        var system = QuestWorldBuilder.Build(ContentLibrary.Shipped.Quests.City, CityDriver.Player, playerBase, targets);
+        system.OnQuestFinished += q => { if (!q.ShouldStartNextQuest) system.Invoke(system.StartNewQuest, 1f); };
+        return system;
+    }
+
+    [Fact]
+    public void With_the_quest_chain_in_the_city_the_bot_walks_to_the_first_target_and_rummages_for_cans_and_bottles_to_the_fourth_quest()
+    {
+        const int seed = 3;
+        using var w = new GameWorld(seed);
+        using var log = Log.Capture();
+        var lines = new List<string>();
+        var mind = new BotMind(seed, lines.Add);
+        w.Runtime.InputHook = new Autoplayer(mind, null);
+        CityDriver.Start();
+        w.Step(2, Dt);
+        var system = WireQuestChain();
+
+        for (int frame = 0; frame < 240f / Dt && mind.Journal.QuestsDone < 3; frame++) w.Step(1, Dt);
+        foreach (var line in lines) output.WriteLine(line);
+        Assert.True(mind.Journal.QuestsDone >= 3, $"{mind.Journal.QuestsDone} quests done in four minutes");
+        Assert.Equal(["quest 1 done", "quest 2 done", "quest 3 done"], lines.Where(l => l.Contains(": quest ", StringComparison.Ordinal)).Take(3).Select(l => l[(l.IndexOf(": ", StringComparison.Ordinal) + 2)..]));
+        Assert.Equal(3, system.currentQuestIndex);
+        Assert.All(log.Errors, e => Assert.Equal(SaveSystem.FileNotFound, e.Message));
     }
 }
