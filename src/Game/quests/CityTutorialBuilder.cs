@@ -19,7 +19,8 @@ public sealed record CityTutorial(TutorialRun Run, EnemyFightController Enemy, T
 /// </summary>
 public static class CityTutorialBuilder
 {
-    public const string TutorialSaveId = "tutorial";
+    /// <summary>The tutorial's save id, as the earlier builds saved it.</summary>
+    public const string TutorialSaveId = "tutorialManager";
 
     /// <summary>The tutorial's enemy: slow, soft and weak, so a first fight is won.</summary>
     public static readonly EnemyTuning WeakEnemy = new(Health: 20f, Damage: 3, MovementSpeed: 2.4f, AttackCooldown: 2.6f, RangeRadius: 1.1f);

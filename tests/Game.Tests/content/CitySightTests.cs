@@ -134,6 +134,8 @@ public class CitySightTests
         var awnings = Awnings();
         Assert.True(awnings.Count >= 16, $"only {awnings.Count} awnings");
 
+        // The quests' beacons glow through themselves from the start; everything else is opaque.
+        var seeThroughByDesign = World.FindObjectsOfType<MeshRenderer>(includeInactive: true).Where(r => r.Material.IsTransparent).ToHashSet();
         var hidden = new List<string>();
         int awningsFaded = 0;
         foreach (var (awning, outward) in awnings)
@@ -162,7 +164,7 @@ public class CitySightTests
         city.Pose(w, city.Scene.Layout.PlayerSpawn.Position, Vector3.UnitZ, 0.5f);
         w.Seconds(0.5f);
         Assert.Equal(0, city.Fader.FadingCount);
-        Assert.All(World.FindObjectsOfType<MeshRenderer>(), r => Assert.False(r.Material.IsTransparent, $"{r.SceneObject.Name} stayed see-through"));
+        Assert.All(World.FindObjectsOfType<MeshRenderer>().Where(r => !seeThroughByDesign.Contains(r)), r => Assert.False(r.Material.IsTransparent, $"{r.SceneObject.Name} stayed see-through"));
     }
 
     [Fact]

@@ -26,6 +26,8 @@ public static class CitySceneBuilder
         CombatInstaller.Install,
         StreetLifeInstaller.Install,
         SellingInstaller.Install,
+        QuestsInstaller.Install,
+        AnalyticsEventsInstaller.Install,
         SceneInstaller.Install,
     ];
 
