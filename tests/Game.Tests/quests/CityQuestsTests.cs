@@ -1,0 +1,125 @@
+using System.Numerics;
+using Engine;
+using Engine.Navigation;
+using Vantrell.Content;
+using Vantrell.Game;
+using Vantrell.Quests;
+using Vantrell.SceneManagement;
+using Vantrell.Tutorial;
+
+namespace Vantrell.Tests.Quests;
+
+/// <summary>The quest chain and the tutorial in the real city, played through the input.</summary>
+public class CityQuestsTests
+{
+    private static QuestSystem Quests => World.FindFirstObjectOfType<QuestSystem>()!;
+
+    private static TutorialManager Tutorial => World.FindFirstObjectOfType<TutorialManager>()!;
+
+    private static QuestUICanvas Panel => World.FindFirstObjectOfType<QuestUICanvas>()!;
+
+    /// <summary>
+    /// A new game: the markers walked, the messages read, the first two looting quests done by
+    /// rummaging, the third started; saved and started again, the game is at the same step and quest.
+    /// </summary>
+    [Fact]
+    public void A_new_game_walks_the_tutorial_loots_the_first_two_quests_and_a_restart_resumes_at_the_same_step_and_quest()
+    {
+        using var w = new GameWorld(seed: 3);
+        using var log = Log.Capture();
+        CityDriver.Start();
+        w.Seconds(0.6f);
+        var player = CityDriver.Player;
+        var movement = Assert.IsType<MovementTutorialStep>(Tutorial.tutorialSteps[0]);
+        Assert.Equal((0, 80), (Tutorial.currentStep, Quests.activeQuest!.id));
+        Assert.Equal("First steps", Panel.questTitle!.Content);
+        Assert.True(movement.movePoints[0].ActiveSelf);
+        Assert.False(movement.movePoints[1].ActiveSelf);
+
+        // The markers, one after another; the last one is also the first quest's spot.
+        foreach (var point in movement.movePoints)
+            CityWalk.Walk(w, player.Transform, point.Transform.Position, () => !point.ActiveSelf, what: $"the walk to {point.Name}");
+        w.Step(2);
+        Assert.Equal(1, Tutorial.currentStep);
+        Assert.Equal(1, Quests.currentQuestIndex);
+        Assert.Null(Quests.QuestInProgress);
+        var controller = player.GetComponent<CharacterController>()!;
+        Assert.True(controller.isDisabled);
+
+        // The messages, each dismissed with Enter; the last starts the looting quest and frees the player.
+        var messages = Assert.IsType<SecondTutorialStep>(Tutorial.tutorialSteps[1]);
+        for (int i = 0; i < messages.messages.Count; i++)
+        {
+            InputState.TapKey(Key.Enter);
+            w.Step();
+        }
+        Assert.Equal((2, 90), (Tutorial.currentStep, Quests.activeQuest!.id));
+        Assert.False(controller.isDisabled);
+        Assert.Equal("Tin can 0/3", Panel.progressText!.Content);
+
+        // Rummaging through the bins until the cans, then the bottles, are in.
+        LootUntil(w, ResourceType.Can, () => Quests.currentQuestIndex > 1);
+        Assert.Equal(3, Tutorial.currentStep);
+        Assert.Equal(91, Quests.activeQuest!.id);
+        LootUntil(w, ResourceType.Bottle, () => Quests.currentQuestIndex > 2);
+        Assert.Equal(92, Quests.activeQuest!.id);
+        Assert.Equal("Spare change", Panel.questTitle!.Content);
+
+        // Saved and started again: the same tutorial step and quest.
+        World.FindFirstObjectOfType<SavingWrapper>()!.Save();
+        w.Restart();
+        CityDriver.Start();
+        w.Seconds(0.6f);
+        Assert.Equal(3, Tutorial.currentStep);
+        Assert.Equal((3, 92), (Quests.currentQuestIndex, Quests.activeQuest!.id));
+        Assert.Equal("Spare change", Panel.questTitle!.Content);
+        Assert.All(log.Errors, e => Assert.Equal(global::SaveSystem.FileNotFound, e.Message));
+    }
+
+    /// <summary>Walks from bin to bin, nearest first, among those that can hold <paramref name="wanted"/>, until <paramref name="done"/>.</summary>
+    private static void LootUntil(GameWorld w, ResourceType wanted, Func<bool> done)
+    {
+        var player = CityDriver.Player;
+        var looter = player.GetComponent<Looter>()!;
+        var visited = new HashSet<TrashContainer>();
+        while (!done())
+        {
+            var bin = World.FindObjectsOfType<TrashContainer>()
+                .Where(c => !visited.Contains(c) && c.currentCapacity > 0 && c.lootRewards.Any(r => r.type == wanted))
+                .OrderBy(c => NavMesh.CalculatePath(player.Transform.Position, c.Transform.Position).Length)
+                .FirstOrDefault();
+            Assert.True(bin is not null, $"no bin left with {wanted} before the quest was done");
+            visited.Add(bin);
+            CityWalk.Walk(w, player.Transform, bin.Transform.Position, () => looter.isLooting && looter.currentTrashContainer == bin || done(), what: $"the walk to {bin.Name}");
+            for (int f = 0; f < 1500 && looter.isLooting && bin.currentCapacity > 0 && !done(); f++) w.Step();
+            Assert.True(!looter.isLooting || bin.currentCapacity == 0 || done(),
+                $"{bin.Name} still has {bin.currentCapacity} after 30 s of rummaging; the load is {PlayerResources.Instance.GetCurrentCapacity()}/{PlayerResources.Instance.GetMaxCapacityWithBonus()}, the quest {Quests.activeQuest?.id}, step {Tutorial.currentStep}, bin at {bin.Transform.Position}, player at {player.Transform.Position}, fighting {PlayerFightController.instance!.isFighting}, enemies {string.Join(" ", World.FindObjectsOfType<EnemyFightController>().Select(e => e.Name + e.Transform.Position))}");
+            CityWalk.Stop();
+        }
+    }
+
+    /// <summary>A new player goes down to the cellar once, comes back up to the city when done, and is never sent down again.</summary>
+    [Fact]
+    public void A_new_player_is_sent_to_the_cellar_once_comes_back_to_the_city_and_stays_there()
+    {
+        using var w = new GameWorld(seed: 4, newPlayerGoesToTheCellar: true);
+        CityDriver.Start();
+        w.Seconds(0.9f);
+        Assert.Equal(CitySceneBuilder.SceneName, SceneManager.ActiveScene.Name);
+        w.Seconds(0.3f);
+        Assert.Equal(DungeonTutorialScene.SceneName, SceneManager.ActiveScene.Name);
+
+        // The cellar's way out is walked once its tutorial is over (its lessons are played in DungeonTutorialTests).
+        var exit = World.FindFirstObjectOfType<DungeonTutorialExit>()!;
+        exit.Pass();
+        w.StepUntil(() => SceneManager.ActiveScene.Name == CitySceneBuilder.SceneName, maxFrames: 300);
+        w.Seconds(2f);
+        Assert.Equal(CitySceneBuilder.SceneName, SceneManager.ActiveScene.Name);
+
+        w.Restart();
+        TutorInitializer.PassedWhereUnset = 0;
+        CityDriver.Start();
+        w.Seconds(2f);
+        Assert.Equal(CitySceneBuilder.SceneName, SceneManager.ActiveScene.Name);
+    }
+}
