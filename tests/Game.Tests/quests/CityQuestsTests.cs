@@ -122,4 +122,75 @@ public class CityQuestsTests
         w.Seconds(2f);
         Assert.Equal(CitySceneBuilder.SceneName, SceneManager.ActiveScene.Name);
     }
+
+    /// <summary>
+    /// Every quest of the chain after the tutorial's first is done in the city: each go-to-target
+    /// quest by walking there; each resource quest with loot the city's bins hold (money: the city
+    /// has begging spots and kiosks), handed to the store as rummaging would; each base-upgrade quest
+    /// by paying for an object one of the yard's plots offers, as the yard's menu does.
+    /// </summary>
+    [Fact]
+    public void Every_quest_of_the_chain_is_met_by_what_the_city_offers_and_the_chain_ends()
+    {
+        using var w = new GameWorld(seed: 7);
+        CityDriver.Start();
+        w.Step();
+        // As a save made once the tutorial is over: the chain at the looting quest.
+        Tutorial.RestoreState(Tutorial.tutorialSteps.Count);
+        Quests.RestoreState(1);
+        w.Seconds(0.6f);
+        var player = CityDriver.Player;
+        var store = PlayerResources.Instance;
+        var playerBase = World.FindFirstObjectOfType<Vantrell.BaseManagement.PlayerBase>()!;
+        var plots = World.FindObjectsOfType<Vantrell.BaseManagement.BasePlot>();
+        var lootable = World.FindObjectsOfType<TrashContainer>().SelectMany(c => c.lootRewards.Select(r => r.type)).ToHashSet();
+        Assert.NotEmpty(World.FindObjectsOfType<BeggarPoint>());
+        Assert.NotEmpty(World.FindObjectsOfType<Kiosk>());
+
+        while (Quests.QuestInProgress is { } quest)
+        {
+            int index = Quests.currentQuestIndex;
+            switch (quest)
+            {
+                case GoToTargetQuest goTo:
+                    var spot = Assert.Single(Quests.TargetsOf(goTo)).Transform.Position;
+                    WalkTo(w, player.Transform, spot, () => Quests.currentQuestIndex > index, $"the walk for quest {quest.id}");
+                    break;
+                case BaseUpgradeQuest upgrade:
+                    string id = upgrade.baseUpgrade!.id;
+                    Assert.Contains(plots, p => p.levelIds.Contains(id) && (p.levelIds[0] == id || playerBase.GetBaseObject(p.levelIds[Array.IndexOf(p.levelIds, id) - 1])!.isOpened));
+                    foreach (var price in upgrade.baseUpgrade.resourcesNeededToOpen) store.AddResourceOfType(price.type, price.amount);
+                    playerBase.SpendResourcesOnObject(id);
+                    break;
+                default:
+                    foreach (var line in ((ResourceQuest)quest).conditions)
+                    {
+                        Assert.True(line.type == ResourceType.Money || lootable.Contains(line.type), $"quest {quest.id} wants {line.type}, which no bin of the city holds");
+                        store.AddResourceOfType(line.type, line.amount);
+                    }
+                    break;
+            }
+            w.Step();
+            Assert.True(Quests.currentQuestIndex == index + 1, $"quest {quest.id} was not completed");
+        }
+        Assert.True(Quests.IsChainFinished);
+    }
+
+    /// <summary>Along the mesh's path, then straight on where the spot lies past the mesh's edge (inside the yard's fence).</summary>
+    private static void WalkTo(GameWorld w, Transform player, Vector3 spot, Func<bool> done, string what)
+    {
+        bool straight = false;
+        for (int frame = 0; !done(); frame++)
+        {
+            Assert.True(frame < 6000, $"{what} did not get there (at {player.Position})");
+            var corners = NavMesh.CalculatePath(player.Position, spot).Corners;
+            straight |= corners.Length == 0 || CityDriver.Horizontal(player.Position, corners[^1]) < 1f;
+            var next = straight ? spot : corners.Length > 1 ? corners[1] : spot;
+            var (h, v) = CityWalk.AxesTowards(player.Position, next);
+            InputState.SetAxis("Horizontal", h);
+            InputState.SetAxis("Vertical", v);
+            w.Step();
+        }
+        CityWalk.Stop();
+    }
 }
