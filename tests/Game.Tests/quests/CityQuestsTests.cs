@@ -27,7 +27,9 @@ public class CityQuestsTests
     {
         using var w = new GameWorld(seed: 3);
         using var log = Log.Capture();
+        var sent = StoreFixture.RecordAnalytics();
         CityDriver.Start();
+        w.StepUntil(() => AnalyticsInitializer.IsReady, waitForThreads: true);
         w.Seconds(0.6f);
         var player = CityDriver.Player;
         var movement = Assert.IsType<MovementTutorialStep>(Tutorial.tutorialSteps[0]);
@@ -64,6 +66,13 @@ public class CityQuestsTests
         LootUntil(w, ResourceType.Bottle, () => Quests.currentQuestIndex > 2);
         Assert.Equal(92, Quests.activeQuest!.id);
         Assert.Equal("Spare change", Panel.questTitle!.Content);
+
+        // The city's analytics told the road so far, in its order.
+        string[] road = [AnalyticsEventsManager.MoveDoneEvent, AnalyticsEventsManager.FirstMovePointEvent, AnalyticsEventsManager.SecondMovePointEvent,
+            AnalyticsEventsManager.FirstQuestDoneEvent, AnalyticsEventsManager.FirstLootEvent, AnalyticsEventsManager.LootForFirstQuestEvent,
+            AnalyticsEventsManager.FirstResourceQuestDoneEvent, AnalyticsEventsManager.SecondResourceQuestDoneEvent];
+        lock (sent) Assert.Equal(road.Where(e => sent.Contains(e)).ToArray(), sent.Where(road.Contains).Distinct().ToArray());
+        lock (sent) Assert.All(road.Except([AnalyticsEventsManager.LootForFirstQuestEvent]), e => Assert.Contains(e, sent));
 
         // Saved and started again: the same tutorial step and quest.
         World.FindFirstObjectOfType<SavingWrapper>()!.Save();
