@@ -22,26 +22,23 @@ public static class CityTutorialBuilder
     /// <summary>The tutorial's save id, as the earlier builds saved it.</summary>
     public const string TutorialSaveId = "tutorialManager";
 
-    /// <summary>The tutorial's enemy: slow, soft and weak, so a first fight is won.</summary>
-    public static readonly EnemyTuning WeakEnemy = new(Health: 20f, Damage: 3, MovementSpeed: 2.4f, AttackCooldown: 2.6f, RangeRadius: 1.1f);
-
     /// <summary>
     /// Lays the tutorial out at <paramref name="spots"/>. Build it after the player's fight
     /// (<see cref="PlayerFightBuilder"/>): the enemy finds the player when it wakes.
     /// </summary>
-    public static CityTutorial Build(CityTutorialSpots spots, SceneObject player, QuestSystem questSystem, Transform camera, TutorialScript script)
+    public static CityTutorial Build(CityTutorialSpots spots, SceneObject player, QuestSystem questSystem, Transform camera, TutorialScript script, EnemyTuning weakEnemy)
     {
         ArgumentNullException.ThrowIfNull(spots);
-        var enemy = WeakEnemyAt(spots.EnemySpot, spots.EnemyYaw);
+        var enemy = WeakEnemyAt(spots.EnemySpot, spots.EnemyYaw, weakEnemy);
         var run = TutorialBuilder.Build(new TutorialSetup(player, questSystem, camera, script, spots.MovePoints, spots.FightZone, spots.FightZoneSize, enemy, SaveId: TutorialSaveId));
         var initializer = new SceneObject("TutorInitializer").AddComponent<TutorInitializer>();
         return new CityTutorial(run, enemy, initializer);
     }
 
-    /// <summary>One weak enemy copied from the game's enemy template, standing at <paramref name="spot"/>.</summary>
-    public static EnemyFightController WeakEnemyAt(Vector3 spot, float yaw)
+    /// <summary>One weak enemy (<c>tutorial.json</c>'s, slow, soft and weak, so a first fight is won) made like the street's, standing at <paramref name="spot"/>.</summary>
+    public static EnemyFightController WeakEnemyAt(Vector3 spot, float yaw, EnemyTuning tuning)
     {
-        var template = EnemyBuilder.Template(EnemyBuilder.Looks[0], WeakEnemy);
+        var template = EnemyBuilder.Template(EnemyBuilder.Looks[0], tuning);
         var enemy = World.Instantiate(template, spot, MathEx.Euler(0f, yaw, 0f));
         enemy.Name = "TutorialEnemy";
         return enemy.GetComponent<EnemyFightController>()!;

@@ -29,7 +29,7 @@ public static class QuestsInstaller
         city.QuestHud = QuestHudBuilder.Build(city.HudCanvas.Transform, quests);
         city.Tutorial = CityTutorialBuilder.Build(
             new CityTutorialSpots(spots.MovePoints, spots.FightZone, spots.FightZoneSize, spots.Enemy.Position, spots.Enemy.Yaw),
-            city.Player, quests, city.Camera.Transform, city.Content.Tutorial.City);
+            city.Player, quests, city.Camera.Transform, city.Content.Tutorial.City, city.Content.Tutorial.WeakEnemy);
         city.Quests = quests;
     }
 }

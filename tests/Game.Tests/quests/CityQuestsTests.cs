@@ -185,6 +185,36 @@ public class CityQuestsTests
         Assert.True(Quests.IsChainFinished);
     }
 
+    /// <summary>
+    /// The tutorial's fight in the park: walking into its marked zone shows the fight hint, the weak
+    /// enemy comes and is punched down, and that ends the tutorial and clears the zone.
+    /// </summary>
+    [Fact]
+    public void The_tutorial_fight_across_the_park_is_won_against_its_weak_enemy_and_ends_the_tutorial()
+    {
+        using var w = new GameWorld(seed: 8);
+        CityDriver.Start();
+        w.Step();
+        Tutorial.RestoreState(3);
+        Quests.RestoreState(2);
+        var fight = Assert.IsType<FightTutorialStep>(Tutorial.tutorialSteps[3]);
+        var zone = fight.trigger!.SceneObject;
+        Assert.True(zone.GetComponentsInChildren<Engine.Rendering.MeshRenderer>().Length > 0, "the fight zone is not marked");
+        Assert.True(fight.content!.ActiveSelf);
+        var player = CityDriver.Player;
+        var controller = PlayerFightController.instance!;
+
+        CityWalk.Walk(w, player.Transform, zone.Transform.Position, () => controller.isFighting, what: "the walk into the fight zone");
+        InputState.SetKey(Key.Space, true);
+        w.StepUntil(() => fight.enemy!.isDead, maxFrames: 900);
+        InputState.SetKey(Key.Space, false);
+        w.Step();
+        Assert.True(Tutorial.IsOver);
+        Assert.False(fight.content.ActiveSelf);
+        Assert.False(zone.ActiveSelf);
+        Assert.True(player.GetComponent<Vantrell.Core.Health>()!.GetHealthPoints() > 0f);
+    }
+
     /// <summary>Along the mesh's path, then straight on where the spot lies past the mesh's edge (inside the yard's fence).</summary>
     private static void WalkTo(GameWorld w, Transform player, Vector3 spot, Func<bool> done, string what)
     {
