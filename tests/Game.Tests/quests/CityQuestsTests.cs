@@ -186,6 +186,52 @@ public class CityQuestsTests
     }
 
     /// <summary>
+    /// The money quests count real play: walkers paying at a begging spot complete the begging quest,
+    /// and goods sold at a kiosk count toward the selling quest, coin for coin.
+    /// </summary>
+    [Fact]
+    public void Walkers_paying_a_beggar_complete_the_begging_quest_and_each_sale_at_a_kiosk_counts_toward_the_selling_quest()
+    {
+        using var w = new GameWorld(seed: 9);
+        CityDriver.Start();
+        w.Step();
+        Tutorial.RestoreState(Tutorial.tutorialSteps.Count);
+        Quests.RestoreState(3);
+        w.Seconds(0.6f);
+        Assert.Equal(92, Quests.activeQuest!.id);
+        var store = PlayerResources.Instance;
+        int Money() => store.GetResourceOfType(ResourceType.Money)!.amount;
+
+        // Every spot taken, as a sitting beggar takes one: the walkers crossing them pay.
+        foreach (var spot in World.FindObjectsOfType<BeggarPoint>()) spot.isActive = true;
+        w.StepUntil(() => Quests.currentQuestIndex > 3, maxFrames: 9000);
+        foreach (var spot in World.FindObjectsOfType<BeggarPoint>()) spot.isActive = false;
+        Assert.Equal(93, Quests.activeQuest!.id);
+
+        // Goods from the boxes, sold at the nearest kiosk: the quest counts what the sales paid.
+        var player = CityDriver.Player;
+        var inventory = Inventory.instance!;
+        foreach (var box in World.FindObjectsOfType<GoodsBox>().OrderBy(b => CityDriver.PathLength(player.Transform.Position, b.Transform.Position)))
+        {
+            long had = inventory.UnitCount();
+            var front = box.Transform.Position - box.Transform.Forward * (GoodsBoxBuilder.Footprint.Y / 2f + 0.5f);
+            CityDriver.WalkTowards(w, front, () => inventory.UnitCount() > had);
+        }
+        int before = Money();
+        var seller = player.GetComponent<Seller>()!;
+        var kiosk = World.FindObjectsOfType<Kiosk>().MinBy(k => CityDriver.PathLength(player.Transform.Position, k.Transform.Position))!;
+        var counter = kiosk.Transform.Position - kiosk.Transform.Forward * (KioskBuilder.Footprint.Y / 2f + 1f);
+        CityDriver.WalkTowards(w, counter, () => seller.isSelling);
+        w.StepUntil(() => !seller.isSelling || Quests.currentQuestIndex > 4, maxFrames: 1500);
+        int earned = Money() - before;
+        Assert.True(earned > 0, "nothing was sold");
+        if (Quests.currentQuestIndex == 4)
+            Assert.Equal(earned, Quests.activeQuestData.resourcesCollected[ResourceType.Money]);
+        else
+            Assert.True(earned >= 15);
+    }
+
+    /// <summary>
     /// The tutorial's fight in the park: walking into its marked zone shows the fight hint, the weak
     /// enemy comes and is punched down, and that ends the tutorial and clears the zone.
     /// </summary>
