@@ -148,6 +148,9 @@ public class CityQuestsTests
         Tutorial.RestoreState(Tutorial.tutorialSteps.Count);
         Quests.RestoreState(1);
         w.Seconds(0.6f);
+        // The tutorial's fight was won before the save: its enemy and its zone are not back.
+        Assert.DoesNotContain(World.FindObjectsOfType<EnemyFightController>(), e => e.Name == "TutorialEnemy");
+        Assert.False(World.FindFirstObjectOfType<FightTutorialStep>()!.trigger!.SceneObject.ActiveInHierarchy);
         var player = CityDriver.Player;
         var store = PlayerResources.Instance;
         var playerBase = World.FindFirstObjectOfType<Vantrell.BaseManagement.PlayerBase>()!;
