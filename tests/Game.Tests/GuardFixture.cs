@@ -52,7 +52,7 @@ public static class GuardFixture
     /// <summary>A missile copied from the thrower's bottle, launched from <paramref name="at"/> facing +Z but not yet aimed.</summary>
     public static Projectile Missile(Vector3 at, float speed = 5f, float lifeTime = 10f)
     {
-        var template = GuardBuilder.MissileTemplate(new ThrowerTuning(MissileSpeed: speed, MissileLifeTime: lifeTime));
+        var template = GuardBuilder.MissileTemplate(CombatTuning.Shipped.Thrower with { MissileSpeed = speed, MissileLifeTime = lifeTime });
         return World.Instantiate(template, at, Quaternion.Identity);
     }
 

@@ -39,6 +39,9 @@ public class Pedestrian : Behaviour
     [NonSerialized] public Animator? animator;
     [NonSerialized] public bool isAngry;
     [NonSerialized] public Transform? playerTransform;
+
+    /// <summary>The crowd this pedestrian belongs to, whose private ground it never heads for.</summary>
+    [NonSerialized] public PedestrianController? crowd;
     [NonSerialized] private ProgressWatch _progress;
     [NonSerialized] private bool _stuck;
 
@@ -61,7 +64,12 @@ public class Pedestrian : Behaviour
         bool walking = false;
         if (!isAngry && agent is not null)
         {
-            if (agent.RemainingDistance < ArrivalDistance) SetTargetPosition(GetRandomWanderPoint(Transform.Position, WanderDistance));
+            if (agent.RemainingDistance < ArrivalDistance)
+            {
+                var next = GetRandomWanderPoint(Transform.Position, WanderDistance);
+                // A destination on private ground is let go: another is drawn next frame.
+                if (crowd?.IsKeptOut(next) != true) SetTargetPosition(next);
+            }
             walking = agent.Velocity.Length() >= WalkingSpeed;
             _stuck = _progress.IsStuck(Transform.Position, stuckTime);
         }

@@ -19,6 +19,9 @@ public class PedestrianController : Behaviour
     public float spawnDistance = 50f;
     public float wanderRadius = 10f;
 
+    /// <summary>Private ground (the scrapyard): no pedestrian appears on it or picks a destination there.</summary>
+    public List<Vantrell.Content.Footprint> keepOut = new();
+
     [NonSerialized] public List<SceneObject> pedestrians = new();
     [NonSerialized] public Camera? mainCamera;
 
@@ -57,14 +60,21 @@ public class PedestrianController : Behaviour
         var p = player.Position;
         var candidate = new Vector3(p.X + r.X * spawnDistance, p.Y, p.Z + r.Z * spawnDistance);
         if (!NavMesh.SamplePosition(candidate, spawnDistance, out var point)) return;
-        if (IsPositionVisibleFromCamera(point)) return;
+        if (IsPositionVisibleFromCamera(point) || IsKeptOut(point)) return;
 
         var template = pedPrefabs[Rng.Range(0, pedPrefabs.Count)];
         var copy = World.Instantiate(template, point, Quaternion.Identity);
         if (pedestrianHolder is not null) copy.Transform.SetParent(pedestrianHolder, keepWorldPosition: true);
-        copy.GetComponent<Pedestrian>()?.SetTargetPosition(GetRandomWanderPoint(copy.Transform.Position));
+        if (copy.GetComponent<Pedestrian>() is { } walker)
+        {
+            walker.crowd = this;
+            walker.SetTargetPosition(GetRandomWanderPoint(copy.Transform.Position));
+        }
         pedestrians.Add(copy);
     }
+
+    /// <summary>Whether <paramref name="point"/> lies on private ground the crowd keeps out of.</summary>
+    public bool IsKeptOut(Vector3 point) => keepOut.Exists(area => area.Contains(point));
 
     /// <summary>The mesh point nearest a random point within <see cref="wanderRadius"/> of <paramref name="origin"/>.</summary>
     public Vector3 GetRandomWanderPoint(Vector3 origin) => Pedestrian.GetRandomWanderPoint(origin, wanderRadius);

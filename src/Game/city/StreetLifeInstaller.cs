@@ -25,6 +25,8 @@ public static class StreetLifeInstaller
             .Select((spot, i) => BeggingSpotBuilder.Build($"BegSpot {i + 1}", spot.Position, spot.Yaw, coin, tuning.BeggingSpots))
             .ToList();
         var crowd = CrowdBuilder.Build(city.Player.Transform, CrowdBuilder.Templates(tuning.Crowd), tuning.Crowd);
+        // The scrapyard is walked into through its gate, but it is no place for a stroll.
+        if (city.Layout.Compound is { } compound) crowd.keepOut.Add(compound.Plan.Area);
         var traffic = TrafficBuilder.Build(city.Layout.TrafficRoutes, [TrafficBuilder.Template(tuning.Traffic)], tuning.Traffic);
 
         city.Begging = begging;

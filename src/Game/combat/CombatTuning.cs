@@ -16,8 +16,16 @@ public sealed record EnemyLook(string Name, Color Shirt, Color Trousers, Color S
 /// <summary>How a spawner spot behaves: the scatter, the approach that wakes it, the leash, the batch size.</summary>
 public sealed record SpawnerTuning(float SpawnRadius, float DistanceToSpawn, float SpawnReturnDistance, int MaxEnemies);
 
-/// <summary>The fight as <c>combat.json</c> tunes it: the player's side, the street enemies, their looks and the alleys' spawners.</summary>
-public sealed record CombatTuning(PlayerFightTuning Player, EnemyTuning Enemy, IReadOnlyList<EnemyLook> Looks, SpawnerTuning Spawner)
+/// <summary>How the compound's guards fight and walk: on their rounds at a fraction of their run, after whoever comes nearer than the chase distance.</summary>
+public sealed record GuardTuning(
+    float Health, float Damage, float TimeBetweenAttacks, float AttackRange, float RunSpeed, float PatrolSpeedFraction, float ChaseDistance);
+
+/// <summary>How the thrower on the roof throws: its reach and sight, and the bottle's speed and life in the air.</summary>
+public sealed record ThrowerTuning(
+    float Health, float Damage, float TimeBetweenThrows, float ThrowRange, float ChaseDistance, float MissileSpeed, float MissileLifeTime);
+
+/// <summary>The fight as <c>combat.json</c> tunes it: the player's side, the street enemies, their looks, the alleys' spawners and the compound's garrison.</summary>
+public sealed record CombatTuning(PlayerFightTuning Player, EnemyTuning Enemy, IReadOnlyList<EnemyLook> Looks, SpawnerTuning Spawner, GuardTuning Guard, ThrowerTuning Thrower)
     : IDataFile<CombatTuning>
 {
     public static string FileName => "combat.json";
@@ -29,7 +37,8 @@ public sealed record CombatTuning(PlayerFightTuning Player, EnemyTuning Enemy, I
         DataFile.Load(data, FileName, CombatJson.Default.CombatFileData, "an object with the tuning of the fight", (file, check) => file.Validate(check));
 }
 
-internal sealed record CombatFileData(PlayerFightData? Player, EnemyData? Enemy, IReadOnlyList<EnemyLookData?>? Looks, SpawnerData? Spawner)
+internal sealed record CombatFileData(PlayerFightData? Player, EnemyData? Enemy, IReadOnlyList<EnemyLookData?>? Looks, SpawnerData? Spawner,
+    GuardData? Guard, ThrowerData? Thrower)
 {
     public CombatTuning Validate(DataCheck check)
     {
@@ -48,8 +57,26 @@ internal sealed record CombatFileData(PlayerFightData? Player, EnemyData? Enemy,
             enemy.Validate(e),
             looks,
             new SpawnerTuning(s.Number("spawnRadius", spawner.SpawnRadius, 0f), s.Positive("distanceToSpawn", spawner.DistanceToSpawn),
-                s.Positive("spawnReturnDistance", spawner.SpawnReturnDistance), s.Whole("maxEnemies", spawner.MaxEnemies, 1, 12)));
+                s.Positive("spawnReturnDistance", spawner.SpawnReturnDistance), s.Whole("maxEnemies", spawner.MaxEnemies, 1, 12)),
+            check.Object("guard", Guard).Validate(check.In("guard")),
+            check.Object("thrower", Thrower).Validate(check.In("thrower")));
     }
+}
+
+internal sealed record GuardData(float? Health, float? Damage, float? TimeBetweenAttacks, float? AttackRange, float? RunSpeed, float? PatrolSpeedFraction, float? ChaseDistance)
+{
+    public GuardTuning Validate(DataCheck check) => new(
+        check.Positive("health", Health), check.Number("damage", Damage, 0f), check.Positive("timeBetweenAttacks", TimeBetweenAttacks),
+        check.Positive("attackRange", AttackRange), check.Number("runSpeed", RunSpeed, 0f), check.Number("patrolSpeedFraction", PatrolSpeedFraction, 0f, 1f),
+        check.Positive("chaseDistance", ChaseDistance));
+}
+
+internal sealed record ThrowerData(float? Health, float? Damage, float? TimeBetweenThrows, float? ThrowRange, float? ChaseDistance, float? MissileSpeed, float? MissileLifeTime)
+{
+    public ThrowerTuning Validate(DataCheck check) => new(
+        check.Positive("health", Health), check.Number("damage", Damage, 0f), check.Positive("timeBetweenThrows", TimeBetweenThrows),
+        check.Positive("throwRange", ThrowRange), check.Positive("chaseDistance", ChaseDistance), check.Positive("missileSpeed", MissileSpeed),
+        check.Positive("missileLifeTime", MissileLifeTime));
 }
 
 internal sealed record PlayerFightData(float? StartHealth, float? BaseDamage, float? AttackCooldown, float? RangeRadius);

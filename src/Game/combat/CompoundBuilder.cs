@@ -61,14 +61,14 @@ public static class CompoundBuilder
         root.Transform.Position = plan.Position;
         root.Transform.Rotation = plan.Rotation;
 
-        BuildYardGround(root);
-        foreach (var run in CompoundPlan.FenceRuns) BuildFence(root, run);
-        BuildGate(root);
-        BuildShed(root);
-        BuildScrapPile(root);
-        BuildWreck(root);
-        BuildTyres(root);
-        BuildCrates(root);
+        BuildYardGround(root, plan);
+        foreach (var run in plan.FenceRuns) BuildFence(root, run);
+        BuildGate(root, plan);
+        BuildShed(root, plan.Shed);
+        BuildScrapPile(root, plan.ScrapPile);
+        BuildWreck(root, plan.Wreck);
+        BuildTyres(root, plan.Tyres);
+        BuildCrates(root, plan.Crates);
 
         // The bins stand on their own, as the city's other containers do.
         var bins = plan.Bins.Select((at, i) => ContainerBuilder.Build($"{name} bin {i + 1}", at, plan.BinYaw, parts.LootTable, parts.Content, parts.FlyingItems, 2 + i)).ToList();
@@ -110,9 +110,9 @@ public static class CompoundBuilder
 
     // ---- Scenery -------------------------------------------------------------------------------
 
-    private static void BuildYardGround(SceneObject root)
+    private static void BuildYardGround(SceneObject root, CompoundPlan plan)
     {
-        var ground = Part(root, "YardGround", PrimitiveShape.Plane, new Vector3(0f, 0.01f, 0f), new Vector3(CompoundPlan.Width / 10f, 1f, CompoundPlan.Depth / 10f), Gravel);
+        var ground = Part(root, "YardGround", PrimitiveShape.Plane, new Vector3(0f, 0.01f, 0f), new Vector3(plan.Width / 10f, 1f, plan.Depth / 10f), Gravel);
         ground.GetComponent<MeshRenderer>()!.CastShadows = false;
         Vector3[] stains = [new(-1.5f, 0f, -2f), new(3.5f, 0f, -6.5f), new(-6f, 0f, 1.8f)];
         for (int i = 0; i < stains.Length; i++)
@@ -142,9 +142,9 @@ public static class CompoundBuilder
     }
 
     /// <summary>Two tall posts with a board across them saying what the place is, and the gate's leaves folded back against the fence outside.</summary>
-    private static void BuildGate(SceneObject root)
+    private static void BuildGate(SceneObject root, CompoundPlan plan)
     {
-        float halfGate = CompoundPlan.GateWidth / 2f, front = -CompoundPlan.Depth / 2f;
+        float halfGate = CompoundPlan.GateWidth / 2f, front = -plan.Depth / 2f;
         foreach (float side in new[] { -1f, 1f })
         {
             Part(root, side < 0 ? "GatePostLeft" : "GatePostRight", PrimitiveShape.Box, new Vector3(side * halfGate, 1.6f, front), new Vector3(0.22f, 3.2f, 0.22f), Steel * 0.8f)
@@ -158,7 +158,7 @@ public static class CompoundBuilder
         var board = Part(root, "GateSign", PrimitiveShape.Box, new Vector3(0f, 3.35f, front), new Vector3(CompoundPlan.GateWidth + 0.4f, 0.6f, 0.08f), Color.FromHex("#E3C04A"));
         // Solid only so the see-through fader finds it when it comes between the camera and the player.
         board.AddComponent<BoxCollider>().Size = Vector3.One;
-        var canvas = UIFactory.CreateWorldCanvas("GateSignText", board.Transform, 0f, new Vector2(2.6f, 0.45f), pixelsPerUnit: 200f);
+        var canvas = Billboards.WorldCanvas("GateSignText", board.Transform, 0f, new Vector2(2.6f, 0.45f), pixelsPerUnit: 200f);
         canvas.Transform.SetParent(root.Transform, keepWorldPosition: true);
         canvas.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var text = UIFactory.CreateText("Text", canvas.Transform, SignText, 60, TextAnchor.MiddleCenter);
@@ -168,9 +168,8 @@ public static class CompoundBuilder
     }
 
     /// <summary>A corrugated tin shed with a door and a window, its flat roof reached by a ladder on the side.</summary>
-    private static void BuildShed(SceneObject root)
+    private static void BuildShed(SceneObject root, CompoundPiece shed)
     {
-        var shed = CompoundPlan.Shed;
         var walls = Part(root, "Shed", PrimitiveShape.Box, shed.Center, shed.Size, Tin);
         walls.AddComponent<BoxCollider>().Size = Vector3.One;
         var roof = Part(root, "ShedRoof", PrimitiveShape.Box, new Vector3(shed.Center.X, CompoundPlan.ShedHeight + 0.12f, shed.Center.Z - 0.3f),
@@ -185,15 +184,15 @@ public static class CompoundBuilder
             Part(root, $"ShedRib {i}", PrimitiveShape.Box, new Vector3(x, CompoundPlan.ShedHeight / 2f, front - 0.02f), new Vector3(0.06f, CompoundPlan.ShedHeight - 0.2f, 0.03f), Tin * 0.8f);
         }
         float side = shed.Center.X - shed.Size.X / 2f - 0.12f;
-        foreach (float z in new[] { 5.6f, 6.3f })
-            Part(root, $"LadderRail {z}", PrimitiveShape.Box, new Vector3(side, CompoundPlan.ShedHeight / 2f + 0.3f, z), new Vector3(0.06f, CompoundPlan.ShedHeight + 0.6f, 0.06f), Steel);
+        float[] rails = [shed.Center.Z - 0.9f, shed.Center.Z - 0.2f];
+        for (int i = 0; i < rails.Length; i++)
+            Part(root, $"LadderRail {i + 1}", PrimitiveShape.Box, new Vector3(side, CompoundPlan.ShedHeight / 2f + 0.3f, rails[i]), new Vector3(0.06f, CompoundPlan.ShedHeight + 0.6f, 0.06f), Steel);
         for (int i = 0; i < 8; i++)
-            Part(root, $"LadderRung {i}", PrimitiveShape.Box, new Vector3(side, 0.35f + i * 0.42f, 5.95f), new Vector3(0.05f, 0.04f, 0.7f), Steel);
+            Part(root, $"LadderRung {i}", PrimitiveShape.Box, new Vector3(side, 0.35f + i * 0.42f, shed.Center.Z - 0.55f), new Vector3(0.05f, 0.04f, 0.7f), Steel);
     }
 
-    private static void BuildScrapPile(SceneObject root)
+    private static void BuildScrapPile(SceneObject root, CompoundPiece pile)
     {
-        var pile = CompoundPlan.ScrapPile;
         var heap = Holder(root, pile.Name, pile.Center with { Y = 0f }, pile.Yaw);
         heap.AddComponent<BoxCollider>().Size = pile.Size;
         heap.GetComponent<BoxCollider>()!.Center = new Vector3(0f, pile.Size.Y / 2f, 0f);
@@ -214,9 +213,8 @@ public static class CompoundBuilder
         Part(heap, "Drum", PrimitiveShape.Cylinder, new Vector3(1.9f, 0.45f, -1.4f), new Vector3(0.6f, 0.45f, 0.6f), Color.FromHex("#2F5F8A"));
     }
 
-    private static void BuildWreck(SceneObject root)
+    private static void BuildWreck(SceneObject root, CompoundPiece wreck)
     {
-        var wreck = CompoundPlan.Wreck;
         var car = Holder(root, wreck.Name, wreck.Center with { Y = 0f }, wreck.Yaw);
         var solid = car.AddComponent<BoxCollider>();
         solid.Size = wreck.Size;
@@ -231,9 +229,8 @@ public static class CompoundBuilder
         car.Transform.Rotation *= MathEx.Euler(0f, 0f, 3f);
     }
 
-    private static void BuildTyres(SceneObject root)
+    private static void BuildTyres(SceneObject root, CompoundPiece tyres)
     {
-        var tyres = CompoundPlan.Tyres;
         var stack = Holder(root, tyres.Name, tyres.Center with { Y = 0f }, tyres.Yaw);
         var solid = stack.AddComponent<BoxCollider>();
         solid.Size = tyres.Size;
@@ -244,9 +241,8 @@ public static class CompoundBuilder
                 Part(stack, "Tyre", PrimitiveShape.Cylinder, new Vector3(x, 0.1f + i * 0.2f, z), new Vector3(0.8f, 0.1f, 0.8f), Color.FromHex("#1E1E20"));
     }
 
-    private static void BuildCrates(SceneObject root)
+    private static void BuildCrates(SceneObject root, CompoundPiece crates)
     {
-        var crates = CompoundPlan.Crates;
         var stack = Holder(root, crates.Name, crates.Center with { Y = 0f }, crates.Yaw);
         var solid = stack.AddComponent<BoxCollider>();
         solid.Size = crates.Size;

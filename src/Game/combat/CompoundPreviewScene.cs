@@ -36,7 +36,7 @@ public static class CompoundPreviewScene
     public static CompoundPreview BuildScene()
     {
         BuildLight();
-        var plan = new CompoundPlan(CompoundCentre, 0f);
+        var plan = new CompoundPlan(CompoundCentre, 0f, CompoundPlan.FullSize);
         BuildLot(plan);
         var (camera, cameraController) = CameraRigBuilder.BuildMainCamera();
         var bonusSystem = new SceneObject("BonusSystem").AddComponent<BonusSystem>();
@@ -85,15 +85,15 @@ public static class CompoundPreviewScene
         solid.Center = new Vector3(0f, -0.05f, 0f);
         solid.Size = new Vector3(10f, 0.1f, 10f);
 
-        var road = Block(plan, "Road", new Vector3(0f, 0.005f, -CompoundPlan.Depth / 2f - 9f), new Vector3(2f * LotHalfSize, 0.01f, 7f), Color.FromHex("#3A3C40"), solidBody: false);
+        var road = Block(plan, "Road", new Vector3(0f, 0.005f, -plan.Depth / 2f - 9f), new Vector3(2f * LotHalfSize, 0.01f, 7f), Color.FromHex("#3A3C40"), solidBody: false);
         road.GetComponent<MeshRenderer>()!.CastShadows = false;
         var builder = new NavMeshBuilder { AgentRadius = 0.4f };
         builder.AddWalkable(plan.Position, new Vector2(2f * LotHalfSize, 2f * LotHalfSize), plan.Yaw);
         (string Name, Vector3 Centre, Vector3 Size, string Colour)[] warehouses =
         [
-            ("WarehouseBack", new(0f, 4f, CompoundPlan.Depth / 2f + 9f), new(34f, 8f, 10f), "#8C7B6B"),
-            ("WarehouseLeft", new(-CompoundPlan.Width / 2f - 10f, 3.5f, 2f), new(12f, 7f, 22f), "#7E8A92"),
-            ("WarehouseRight", new(CompoundPlan.Width / 2f + 9f, 3f, -2f), new(10f, 6f, 18f), "#9A6F55"),
+            ("WarehouseBack", new(0f, 4f, plan.Depth / 2f + 9f), new(34f, 8f, 10f), "#8C7B6B"),
+            ("WarehouseLeft", new(-plan.Width / 2f - 10f, 3.5f, 2f), new(12f, 7f, 22f), "#7E8A92"),
+            ("WarehouseRight", new(plan.Width / 2f + 9f, 3f, -2f), new(10f, 6f, 18f), "#9A6F55"),
         ];
         foreach (var (name, centre, size, colour) in warehouses)
         {

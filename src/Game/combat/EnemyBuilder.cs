@@ -29,6 +29,9 @@ public static class EnemyBuilder
     {
         var root = World.CreateTemplate("Enemy " + look.Name);
         root.Tag = EnemyTag;
+        // The characters' layer, as the guards and the street people: a brawler between the follow camera
+        // and the player is looked past, instead of pulling the camera into the player's back.
+        root.Layer = StreetPeople.Layer;
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;

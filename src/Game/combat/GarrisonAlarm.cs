@@ -29,4 +29,22 @@ public class GarrisonAlarm : Behaviour
         raised = true;
         Log.Info($"{SceneObject.Name}: the guards are roused.");
     }
+
+    /// <summary>
+    /// The garrison goes back to how it was built: every living guard calm at its place and the
+    /// start of its round, the group asleep again. The dead stay down.
+    /// </summary>
+    public void StandDown()
+    {
+        foreach (var guard in guards)
+        {
+            if (guard is not { IsDestroyed: false } || guard.health is { IsDead: true }) continue;
+            guard.GetComponent<Vantrell.Core.ActionScheduler>()?.CancelCurrentAction();
+            guard.Reset();
+        }
+        group?.Activate(false);
+        if (!raised) return;
+        raised = false;
+        Log.Info($"{SceneObject.Name}: the guards stand down.");
+    }
 }

@@ -12,26 +12,6 @@ using Vantrell.Movement;
 
 namespace Vantrell.Content;
 
-/// <summary>How the guards fight and walk.</summary>
-public sealed record GuardTuning(
-    float Health = 50f,
-    float Damage = 5f,
-    float TimeBetweenAttacks = 1.5f,
-    float AttackRange = 1.6f,
-    float RunSpeed = 4.2f,
-    float PatrolSpeedFraction = 0.3f,
-    float ChaseDistance = 5f);
-
-/// <summary>How the thrower on the roof throws.</summary>
-public sealed record ThrowerTuning(
-    float Health = 40f,
-    float Damage = 6f,
-    float TimeBetweenThrows = 2.4f,
-    float ThrowRange = 16f,
-    float ChaseDistance = 15f,
-    float MissileSpeed = 7f,
-    float MissileLifeTime = 4f);
-
 /// <summary>The compound's three templates: the guard, the thrower and the thrower's missile.</summary>
 public sealed record GuardTemplates(SceneObject Guard, SceneObject Thrower, Projectile Missile);
 
@@ -58,9 +38,10 @@ public static class GuardBuilder
     /// <summary>A guard is a little bigger than the player, not as bulky as a brawler.</summary>
     public static readonly Vector3 Build = new(1.1f, 1.05f, 1.08f);
 
+    /// <summary>The garrison's templates, tuned as given or as <c>combat.json</c> ships them.</summary>
     public static GuardTemplates Templates(GuardTuning? guard = null, ThrowerTuning? thrower = null)
     {
-        thrower ??= new ThrowerTuning();
+        thrower ??= CombatTuning.Shipped.Thrower;
         var missile = MissileTemplate(thrower);
         return new GuardTemplates(GuardTemplate(guard), ThrowerTemplate(thrower, missile), missile);
     }
@@ -68,7 +49,7 @@ public static class GuardBuilder
     /// <summary>A patrolling or post-keeping guard: navigation, fighter, mind, health with its bar, mark and hit reaction.</summary>
     public static SceneObject GuardTemplate(GuardTuning? tuning = null)
     {
-        tuning ??= new GuardTuning();
+        tuning ??= CombatTuning.Shipped.Guard;
         var root = Body("Guard", GuardAnimations.Guard(), Shirt, out var animator, out var figure);
         var agent = root.AddComponent<NavMeshAgent>();
         agent.Acceleration = 14f;

@@ -113,6 +113,8 @@ public sealed class CityContext(ContentLibrary content, DistrictLayout layout)
 
     public IReadOnlyList<GoodsBox> GoodsBoxes { get; set; } = [];
 
+    /// <summary>The guarded compound, if the district has one (combat).</summary>
+    public Compound? Compound { get; set; }
     /// <summary>The quest chain, its panel and the tutorial (quests); the analytics events that listen to them (services).</summary>
     public Vantrell.Quests.QuestSystem? Quests { get; set; }
 

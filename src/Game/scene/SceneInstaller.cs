@@ -17,7 +17,9 @@ public static class SceneInstaller
         var tuning = city.Content.Get<SceneTuning>();
         city.PauseMenu = PauseMenuBuilder.Build(tuning.PauseMenu);
 
-        OccluderFaderBuilder.Attach(city.Camera, city.Player, tuning.SeeThrough);
+        var fader = OccluderFaderBuilder.Attach(city.Camera, city.Player, tuning.SeeThrough);
+        // Only scenery fades: a guard or a passer-by between the camera and the player keeps its looks (and its cap).
+        fader.occluderMask &= ~(1 << StreetPeople.Layer);
         FallGuardBuilder.Build(city.Player.Transform, city.Layout.PlayerSpawn.Position, tuning.FallGuard.BelowHeight);
         SpinFlyingLoot(city, tuning.PickupSpeed);
         if (city.CineTouch is { } cineTouch) SensitivityPanelBuilder.Build(cineTouch);
@@ -26,7 +28,8 @@ public static class SceneInstaller
     /// <summary>What flies out of a bin tumbles on its way to the player: each loot template spins, and so every copy of it.</summary>
     private static void SpinFlyingLoot(CityContext city, float speed)
     {
-        var templates = city.Containers.SelectMany(c => c.lootRewards).Select(r => r.itemPf).OfType<SceneObject>().Distinct();
+        var bins = city.Compound is { } compound ? city.Containers.Concat(compound.Bins) : city.Containers;
+        var templates = bins.SelectMany(c => c.lootRewards).Select(r => r.itemPf).OfType<SceneObject>().Distinct();
         foreach (var template in templates)
         {
             if (template.GetComponent<RotateObject>() is not null) continue;

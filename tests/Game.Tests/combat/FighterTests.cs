@@ -15,7 +15,7 @@ public class FighterTests
         using var w = new GameWorld();
         Ground();
         var target = Target(new Vector3(0f, 0f, 1.2f));
-        var fighter = LoneFighter(Vector3.Zero, new GuardTuning(Damage: 5f, TimeBetweenAttacks: 1f));
+        var fighter = LoneFighter(Vector3.Zero, CombatTuning.Shipped.Guard with { Damage = 5f, TimeBetweenAttacks = 1f });
         Assert.Equal(float.PositiveInfinity, fighter.timeSinceLastAttack);
         fighter.Attack(target.SceneObject);
 
@@ -98,7 +98,7 @@ public class FighterTests
         using var w = new GameWorld();
         Ground();
         var fight = CombatFixture.Player(Vector3.Zero);
-        var fighter = LoneFighter(new Vector3(0f, 0f, 1.2f), new GuardTuning(Damage: 6f));
+        var fighter = LoneFighter(new Vector3(0f, 0f, 1.2f), CombatTuning.Shipped.Guard with { Damage = 6f });
         fighter.Attack(fight.Player);
 
         fighter.Hit();

@@ -108,7 +108,7 @@ public class GuardMindTests
         Ground();
         Target(new Vector3(0f, 0f, -40f));
         var path = GuardBuilder.Path("Round", [new Vector3(0f, 0f, 6f), new Vector3(6f, 0f, 6f), new Vector3(6f, 0f, 0f)]);
-        var guard = Guard(Vector3.Zero, path, new GuardTuning(RunSpeed: 5f, PatrolSpeedFraction: 0.4f));
+        var guard = Guard(Vector3.Zero, path, CombatTuning.Shipped.Guard with { RunSpeed = 5f, PatrolSpeedFraction = 0.4f });
         w.Step();
         Assert.Equal(2f, AgentOf(guard).Speed, 1e-4f);
 

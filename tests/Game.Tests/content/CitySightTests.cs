@@ -133,8 +133,8 @@ public class CitySightTests
         var city = new City();
         var awnings = Awnings();
         Assert.True(awnings.Count >= 16, $"only {awnings.Count} awnings");
-
-        // The quests' beacons glow through themselves from the start; everything else is opaque.
+        // The compound's wire mesh and the quests' beacons and markers (shown later) are see-through by
+        // design; they must come back as they were, like the rest.
         var seeThroughByDesign = World.FindObjectsOfType<MeshRenderer>(includeInactive: true).Where(r => r.Material.IsTransparent).ToHashSet();
         var hidden = new List<string>();
         int awningsFaded = 0;
@@ -164,7 +164,7 @@ public class CitySightTests
         city.Pose(w, city.Scene.Layout.PlayerSpawn.Position, Vector3.UnitZ, 0.5f);
         w.Seconds(0.5f);
         Assert.Equal(0, city.Fader.FadingCount);
-        Assert.All(World.FindObjectsOfType<MeshRenderer>().Where(r => !seeThroughByDesign.Contains(r)), r => Assert.False(r.Material.IsTransparent, $"{r.SceneObject.Name} stayed see-through"));
+        Assert.All(World.FindObjectsOfType<MeshRenderer>(), r => Assert.True(seeThroughByDesign.Contains(r) == r.Material.IsTransparent, $"{r.SceneObject.Name} is not as it was"));
     }
 
     [Fact]

@@ -16,9 +16,11 @@ public class CompoundTests
     private static readonly Vector3 Spot = new(30f, 0f, -20f);
     private const float Yaw = 90f;
 
-    private static Compound Build(out CompoundPlan plan)
+    private static Compound Build(out CompoundPlan plan) => Build(CompoundPlan.FullSize, out plan);
+
+    private static Compound Build(Vector2 size, out CompoundPlan plan)
     {
-        plan = new CompoundPlan(Spot, Yaw);
+        plan = new CompoundPlan(Spot, Yaw, size);
         var builder = new NavMeshBuilder { AgentRadius = 0.4f };
         builder.AddWalkable(Vector3.Zero, new Vector2(200f, 200f));
         plan.AddObstacles(builder);
@@ -36,22 +38,26 @@ public class CompoundTests
         return Vantrell.Movement.Mover.GetPathLength(path);
     }
 
-    [Fact]
-    public void The_yard_is_fenced_all_round_but_for_its_gate_with_its_garrison_bins_and_shed_where_the_plan_puts_them()
+    /// <summary>The roomiest yard and the smallest, the one the city's lot holds.</summary>
+    public static TheoryData<float, float> Sizes => new() { { CompoundPlan.FullSize.X, CompoundPlan.FullSize.Y }, { CompoundPlan.SmallestSize.X, CompoundPlan.SmallestSize.Y } };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_yard_is_fenced_all_round_but_for_its_gate_with_its_garrison_bins_and_shed_where_the_plan_puts_them(float width, float depth)
     {
         using var w = new GameWorld();
         using var log = Log.Capture();
-        var compound = Build(out var plan);
+        var compound = Build(new Vector2(width, depth), out var plan);
         w.Step();
 
         // Turned by 90 degrees, the gate (the yard's front, -Z of its own frame) faces -X.
-        Assert.Equal(new Vector3(Spot.X - CompoundPlan.Depth / 2f, 0f, Spot.Z), plan.Gate, new VectorNear(1e-4f));
+        Assert.Equal(new Vector3(Spot.X - plan.Depth / 2f, 0f, Spot.Z), plan.Gate, new VectorNear(1e-4f));
         Assert.Equal(plan.Rotation, compound.Root.Transform.Rotation);
 
         // The only way in is the gate: from just behind the back fence to just inside it the walk goes all the way round.
-        var behind = plan.ToWorld(new Vector3(0f, 0f, CompoundPlan.Depth / 2f + 1.5f));
-        var inside = plan.ToWorld(new Vector3(0f, 0f, CompoundPlan.Depth / 2f - 2.5f));
-        Assert.True(PathLength(behind, inside) > CompoundPlan.Depth + CompoundPlan.Width / 2f);
+        var behind = plan.ToWorld(new Vector3(0f, 0f, plan.Depth / 2f + 1.5f));
+        var inside = plan.PatrolRound[3];
+        Assert.True(PathLength(behind, inside) > plan.Depth + plan.Width / 2f);
         var gatePath = new NavPath();
         foreach (var bin in compound.Bins)
         {
@@ -60,6 +66,9 @@ public class CompoundTests
             NavMesh.CalculatePath(plan.Approach, front, gatePath);
             Assert.True(CrossesTheFrontInTheGate(plan, gatePath.Corners), $"the way to {bin.SceneObject.Name} does not go through the gate");
         }
+
+        // Every corner of the round and both posts are open ground a walk from the gate reaches.
+        foreach (var point in plan.PatrolRound.Concat(plan.Posts)) Assert.True(PathLength(plan.Approach, point) < plan.Width + plan.Depth);
 
         // The garrison: two on the round, two at posts, the thrower on the shed roof; the posts and the thrower doze.
         Assert.Equal(plan.PatrolRound, Enumerable.Range(0, compound.Round.Count).Select(compound.Round.GetWaypoint), new VectorNear(1e-4f));
@@ -81,6 +90,30 @@ public class CompoundTests
         Assert.All(compound.Bins, bin => Assert.Equal(table.Rows.Select(r => r.Resource), bin.lootRewards.Select(r => r.type)));
         Assert.Empty(log.Errors);
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Warning);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Both_walkers_go_all_the_way_round_past_the_heaps_and_the_bins_and_come_back_to_where_they_started(float width, float depth)
+    {
+        using var w = new GameWorld();
+        var compound = Build(new Vector2(width, depth), out var plan);
+        var visited = compound.Patrol.ToDictionary(g => g, _ => new List<int>());
+        float perimeter = 2f * (Vector3.Distance(plan.PatrolRound[0], plan.PatrolRound[1]) + Vector3.Distance(plan.PatrolRound[1], plan.PatrolRound[2]));
+        float strollSpeed = CombatTuning.Shipped.Guard.RunSpeed * CombatTuning.Shipped.Guard.PatrolSpeedFraction;
+
+        // A round and a half at the strolling pace, with time to turn at the corners: no corner is out of reach, no walker is stuck.
+        w.StepUntil(() =>
+        {
+            foreach (var (guard, seen) in visited)
+                if (seen.Count == 0 || seen[^1] != guard.currentWaypointIndex) seen.Add(guard.currentWaypointIndex);
+            return visited.Values.All(seen => seen.Count > plan.PatrolRound.Count + 1);
+        }, maxFrames: (int)(1.5f * perimeter / strollSpeed / GameWorld.Dt) + 300);
+        foreach (var (guard, seen) in visited)
+        {
+            // Corner after corner in order, past the last back to the first.
+            for (int i = 1; i < seen.Count; i++) Assert.Equal((seen[i - 1] + 1) % plan.PatrolRound.Count, seen[i]);
+        }
     }
 
     [Fact]
@@ -133,7 +166,7 @@ public class CompoundTests
         w.Step(10);
         Assert.True(Vector3.Distance(bottle.Transform.Position, player.Transform.Position) < start - 1f);
         w.StepUntil(() => bottle.speed == 0f, maxFrames: 200);
-        Assert.Contains(new ThrowerTuning().Damage, blows);
+        Assert.Contains(CombatTuning.Shipped.Thrower.Damage, blows);
     }
 
     /// <summary>Whether the path crosses the front fence's line (in the yard's own frame) between the gate posts.</summary>
@@ -141,7 +174,7 @@ public class CompoundTests
     {
         var toLocal = Quaternion.Inverse(plan.Rotation);
         var local = corners.Select(c => Vector3.Transform(c - plan.Position, toLocal)).ToList();
-        const float front = -CompoundPlan.Depth / 2f;
+        float front = -plan.Depth / 2f;
         for (int i = 1; i < local.Count; i++)
         {
             var (a, b) = (local[i - 1], local[i]);

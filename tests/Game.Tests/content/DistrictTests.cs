@@ -22,6 +22,11 @@ public class DistrictTests
         spots.AddRange(d.GoodsBoxSpots.Select((s, i) => ($"in front of goods box {i}", s.Position + s.Forward * (Vantrell.Game.GoodsBoxBuilder.Footprint.Y / 2f + 0.5f))));
         spots.AddRange(d.EnemyAlleys.Select((a, i) => ($"spawner of alley {i}", a.Spawner.Position)));
         spots.AddRange(d.EnemyAlleys.Select((a, i) => ($"mouth of alley {i}", a.Mouth)));
+        if (d.Compound is { Plan: var yard })
+        {
+            spots.Add(("before the scrapyard's gate", yard.Approach));
+            spots.Add(("inside the scrapyard's gate", yard.ToWorld(new Vector3(0f, 0f, -yard.Depth / 2f + 1.5f))));
+        }
         spots.AddRange(d.WalkerRoutes.SelectMany((r, i) => r.Select((p, j) => ($"walker route {i} point {j}", p))));
         spots.AddRange(d.TrafficRoutes.SelectMany((r, i) => r.Select((p, j) => ($"traffic route {i} point {j}", p))));
         return spots;
@@ -305,5 +310,42 @@ public class DistrictTests
         Assert.Equal(first.Scene, again.Scene);
         Assert.Equal(first.Spots, again.Spots);
         Assert.NotEqual(first.Scene, other.Scene);
+    }
+
+    [Fact]
+    public void The_scrapyard_takes_its_lot_alone_and_every_other_building_prop_and_spot_stays_where_it_was_without_it()
+    {
+        var shipped = ContentLibrary.Shipped.Get<DistrictSpotRules>();
+        var site = shipped.Compound!;
+        var folder = Path.Combine(Path.GetTempPath(), "vantrell-content", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            foreach (var source in Directory.GetFiles(ContentLibrary.DefaultFolder, "*.json"))
+                File.Copy(source, Path.Combine(folder, Path.GetFileName(source)));
+            var district = Path.Combine(folder, DistrictSpotRules.FileName);
+            var rules = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(district))!.AsObject();
+            rules.Remove("compound");
+            File.WriteAllText(district, rules.ToJsonString());
+            var without = DistrictPlan.Create(new DistrictOptions(), ContentLibrary.Load(folder).Get<DistrictSpotRules>());
+            var with = DistrictPlan.Create(new DistrictOptions(), shipped);
+
+            Assert.Null(without.Compound);
+            var lot = DistrictGrid.BlockCenter(site.Block.Column, site.Block.Row);
+            static bool OnLot(Vector3 at, Vector3 lot) => MathF.Abs(at.X - lot.X) < DistrictGrid.LotHalf && MathF.Abs(at.Z - lot.Z) < DistrictGrid.LotHalf;
+            Assert.DoesNotContain(with.Buildings, b => OnLot(b.Center, lot));
+            Assert.Contains(without.Buildings, b => OnLot(b.Center, lot));
+            static object Look(BuildingPlan b) => (b.Center, b.Size, b.Floors, b.Style, b.Colour, b.Trim, b.Glass, b.DoorSide, b.DoorAlong, b.HasRoofBox);
+            Assert.Equal(without.Buildings.Where(b => !OnLot(b.Center, lot)).Select(Look), with.Buildings.Select(Look));
+            Assert.Equal(without.Lamps, with.Lamps);
+            Assert.Equal(without.Trees, with.Trees);
+            Assert.Equal(without.Cars, with.Cars);
+            Assert.Equal(without.ContainerSpots, with.ContainerSpots);
+            Assert.Equal(lot, with.Compound!.Plan.Position);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }

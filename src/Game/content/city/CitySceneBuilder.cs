@@ -24,6 +24,7 @@ public static class CitySceneBuilder
         BaseInstaller.Install,
         ResourcesInstaller.Install,
         CombatInstaller.Install,
+        CompoundInstaller.Install,
         StreetLifeInstaller.Install,
         SellingInstaller.Install,
         QuestsInstaller.Install,

@@ -63,6 +63,7 @@ public static class CityDistrict
             ContainerLootTables = plan.ContainerLootTables,
             BaseArea = new Bounds(plan.BaseYard.Position, new Vector3(DistrictPlan.YardLot.X, 0f, DistrictPlan.YardLot.Y)),
             BaseYard = plan.BaseYard,
+            Compound = plan.Compound,
             BegSpots = plan.BegSpots,
             KioskSpots = plan.KioskSpots,
             GoodsBoxSpots = plan.GoodsBoxSpots,

@@ -44,6 +44,9 @@ public sealed class DistrictLayout
     /// <summary>The middle of <see cref="BaseArea"/>, facing the way that turns the yard's entrance (its -Z side) to its street.</summary>
     public required Spot BaseYard { get; init; }
 
+    /// <summary>The guarded compound on its lot, its gate to its street; the mesh walks in through the gate. None if the district has no compound.</summary>
+    public CompoundSite? Compound { get; init; }
+
     /// <summary>Busy corners by the inner crossings, against a wall, facing the street.</summary>
     public required IReadOnlyList<Spot> BegSpots { get; init; }
 
@@ -68,6 +71,9 @@ public sealed class DistrictLayout
     /// <summary>The dead-end alleys where street enemies hang out, away from the park and the player's start.</summary>
     public required IReadOnlyList<Alley> EnemyAlleys { get; init; }
 }
+
+/// <summary>Where the district puts the guarded compound (its plan, gate to the street) and the loot table its bins draw from.</summary>
+public sealed record CompoundSite(CompoundPlan Plan, string LootTable);
 
 /// <summary>
 /// A dead-end alley: the spot at its far end for the enemies' spawner (facing the end wall), the

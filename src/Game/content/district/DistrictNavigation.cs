@@ -18,6 +18,8 @@ internal static class DistrictNavigation
         foreach (var building in plan.Buildings) builder.AddObstacle(building.Center, building.Size);
         // The base yard's fences stand round its lot: walkers go round it like round a building.
         builder.AddObstacle(plan.BaseYard.Position, DistrictPlan.YardLot);
+        // The compound is walked into through its gate: only its fence, shed, heaps and bins are cut out.
+        plan.Compound?.Plan.AddObstacles(builder);
         foreach (var lamp in plan.Lamps) builder.AddObstacle(lamp, new Vector2(PropBuilder.LampPostWidth));
         foreach (var tree in plan.Trees) builder.AddObstacle(tree.Position, new Vector2(PropBuilder.TrunkWidth));
         foreach (var bench in plan.Benches) builder.AddObstacle(bench.Position, PropBuilder.BenchFootprint, bench.Yaw);

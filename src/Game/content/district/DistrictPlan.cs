@@ -61,6 +61,12 @@ internal sealed class DistrictPlan
         var yardCenter = DistrictGrid.BlockCenter(YardBlock.Column, YardBlock.Row);
         // The yard's entrance (its -Z side) turned to face the street of the rule's side.
         BaseYard = new Spot(yardCenter, (DistrictGrid.OutwardYaw(spots.BaseYard.Entrance) + 180f) % 360f);
+        if (spots.Compound is { } compound)
+        {
+            // Turned like the yard: the gate (the compound's -Z side) faces the street of the rule's side.
+            var lot = DistrictGrid.BlockCenter(compound.Block.Column, compound.Block.Row);
+            Compound = new CompoundSite(new CompoundPlan(lot, (DistrictGrid.OutwardYaw(compound.Entrance) + 180f) % 360f, compound.Size), compound.LootTable);
+        }
         PlanSpots(spots);
         PlanBuildings();
         PlanStreetProps(options.ParkedCars);
@@ -96,6 +102,9 @@ internal sealed class DistrictPlan
 
     /// <summary>The middle of the yard's lot, turned so the yard's entrance faces its street.</summary>
     public Spot BaseYard { get; }
+
+    /// <summary>The guarded compound on its lot, if the rules give the district one.</summary>
+    public CompoundSite? Compound { get; }
 
     /// <summary>The whole lot of the yard's block, the yard's footprint: solid fences stand on its edge.</summary>
     public static Vector2 YardLot => new(2 * DistrictGrid.LotHalf, 2 * DistrictGrid.LotHalf);
@@ -206,6 +215,9 @@ internal sealed class DistrictPlan
         {
             if (DistrictGrid.IsPark(column, row) || new BlockRef(column, row) == YardBlock) return;
             var alley = _rules.AlleyOf(new BlockRef(column, row));
+            // The compound's lot is planned like any other and its buildings left out, so the draws of
+            // the blocks after it, and of the props, are the same with a compound as without one.
+            bool compoundLot = _rules.Compound?.Block == new BlockRef(column, row);
             foreach (var (offset, size) in alley is null ? SplitLot() : AlleyLot(alley.Side, _rules.AlleyWidth, _rules.AlleyDepth))
             {
                 var lotCenter = center + new Vector3(offset.X, 0f, offset.Y);
@@ -213,9 +225,10 @@ internal sealed class DistrictPlan
                 int floors = _random.Next(2, 8);
                 var style = _random.Next(3) == 0 ? FacadeStyle.Ribbon : FacadeStyle.Panes;
                 var (doorSide, doorAlong) = PlaceDoor(lotCenter, size, streetSides);
-                Buildings.Add(new BuildingPlan(lotCenter, size, floors, style, _random.Next(DistrictPalette.BuildingColours.Length),
+                var building = new BuildingPlan(lotCenter, size, floors, style, _random.Next(DistrictPalette.BuildingColours.Length),
                     _random.Next(DistrictPalette.TrimColours.Length),
-                    _random.Next(DistrictPalette.GlassColours.Length), streetSides, doorSide, doorAlong, _random.Next(2) == 0));
+                    _random.Next(DistrictPalette.GlassColours.Length), streetSides, doorSide, doorAlong, _random.Next(2) == 0);
+                if (!compoundLot) Buildings.Add(building);
             }
         });
     }

@@ -15,6 +15,9 @@ internal sealed record BegSpotRule(BlockRef Block, Side Side);
 /// <summary>The block whose lot is left clear for the player's base yard, and the side its entrance opens to.</summary>
 internal sealed record BaseYardRule(BlockRef Block, Side Entrance);
 
+/// <summary>The block whose lot the guarded compound takes, the side its gate opens to, its size (across, deep) and the loot table of its bins.</summary>
+internal sealed record CompoundRule(BlockRef Block, Side Entrance, Vector2 Size, string LootTable);
+
 /// <summary>A kiosk at an offset from the park's centre, facing <see cref="Yaw"/>.</summary>
 internal sealed record KioskRule(Vector2 Offset, float Yaw);
 
@@ -62,6 +65,8 @@ public sealed class DistrictSpotRules : IDataFile<DistrictSpotRules>, IDataFileR
     /// <summary>The boxes of free goods, placed like the kiosks: at an offset from the park's centre.</summary>
     internal IReadOnlyList<KioskRule> GoodsBoxes { get; init; } = [];
 
+    /// <summary>The lot the guarded compound takes, if the district has one.</summary>
+    internal CompoundRule? Compound { get; init; }
     /// <summary>Where the tutorial and the quests lead the player; none when the file leaves them out.</summary>
     internal QuestSpotRules? Quests { get; init; }
 
@@ -71,7 +76,7 @@ public sealed class DistrictSpotRules : IDataFile<DistrictSpotRules>, IDataFileR
     public static DistrictSpotRules Load(DataFolder data) =>
         DataFile.Load(data, FileName, DistrictJson.Default.DistrictFileData, "an object with the district's spot rules", (file, check) => file.Validate(check));
 
-    /// <summary>Every loot table a container block names is one of <c>loot_tables.json</c>.</summary>
+    /// <summary>Every loot table a container block or the compound names is one of <c>loot_tables.json</c>.</summary>
     public void CheckReferences(ContentLibrary content)
     {
         ArgumentNullException.ThrowIfNull(content);
@@ -81,6 +86,8 @@ public sealed class DistrictSpotRules : IDataFile<DistrictSpotRules>, IDataFileR
             for (int t = 0; t < ContainerBlocks[b].LootTables.Count; t++)
                 if (!tables.Has(ContainerBlocks[b].LootTables[t]))
                     throw check.Fail($"containers.blocks[{b}].lootTables[{t}]", $"names no loot table of {LootTableLibrary.FileName} ('{ContainerBlocks[b].LootTables[t]}')");
+        if (Compound is { } compound && !tables.Has(compound.LootTable))
+            throw check.Fail("compound.lootTable", $"names no loot table of {LootTableLibrary.FileName} ('{compound.LootTable}')");
     }
 }
 
@@ -90,6 +97,8 @@ internal sealed record DistrictFileData(PlayerSpawnData? PlayerSpawn, Containers
     /// <summary>The boxes of free goods (selling's section; none when left out).</summary>
     public IReadOnlyList<KioskData?>? GoodsBoxes { get; init; }
 
+    /// <summary>The guarded compound (the combat slice's section; no compound when left out).</summary>
+    public CompoundData? Compound { get; init; }
     /// <summary>The tutorial's and the quests' spots (the quests' section; none when left out).</summary>
     public QuestSpotsData? Quests { get; init; }
 
@@ -117,8 +126,13 @@ internal sealed record DistrictFileData(PlayerSpawnData? PlayerSpawn, Containers
         var alleyCheck = check.In("enemyAlleys");
         var alleyRules = alleyCheck.List("blocks", alleys.Blocks, (c, alley) => new AlleyRule(Block(c, alley.Column, alley.Row), c.Name("side", alley.Side)), min: 0);
         CheckAlleys(alleyCheck, alleyRules, containerBlocks, yardRule.Block);
+        var compound = Compound?.Validate(check.In("compound"), yardRule.Block, alleyRules);
+        for (int b = 0; b < containerBlocks.Count; b++)
+            if (containerBlocks[b].Block == compound?.Block)
+                throw containerCheck.Fail($"blocks[{b}]", "names the compound's block, whose lot has a fence, not walls to stand against");
         return new DistrictSpotRules
         {
+            Compound = compound,
             PlayerSpawnSide = spawnCheck.Name("side", spawn.Side),
             PlayerSpawnFromWall = spawnCheck.Number("fromWall", spawn.FromWall, 0f, DistrictGrid.PavementWidth),
             ContainerFromWall = containerCheck.Number("fromWall", containers.FromWall, 0f, DistrictGrid.PavementWidth),
@@ -216,6 +230,23 @@ internal sealed record QuestSpotsData(IReadOnlyList<IReadOnlyList<float>?>? Move
 internal sealed record QuestZoneData(IReadOnlyList<float>? Offset, IReadOnlyList<float>? Size);
 
 internal sealed record BaseYardData(int? Column, int? Row, EnumText<Side>? Entrance);
+
+internal sealed record CompoundData(int? Column, int? Row, EnumText<Side>? Entrance, IReadOnlyList<float>? Size, string? LootTable)
+{
+    /// <summary>A lot of its own, neither the yard's nor an alley's, and a fence that stays inside it.</summary>
+    public CompoundRule Validate(DataCheck check, BlockRef yard, IReadOnlyList<AlleyRule> alleys)
+    {
+        var block = DistrictFileData.Block(check, Column, Row);
+        if (block == yard) throw check.Fail(null, "names the base yard's block; the compound needs a lot of its own");
+        if (alleys.Any(a => a.Block == block)) throw check.Fail(null, "names a block with an alley; the compound needs the whole lot");
+        var size = check.Pair("size", Size);
+        const float lot = 2 * DistrictGrid.LotHalf - CompoundPlan.FenceFootprintDepth;
+        var largest = Vector2.Min(CompoundPlan.FullSize, new Vector2(lot, lot));
+        if (!CompoundPlan.Fits(size) || size.X > largest.X || size.Y > largest.Y)
+            throw check.Fail("size", $"must be {CompoundPlan.SmallestSize.X} to {largest.X} across and {CompoundPlan.SmallestSize.Y} to {largest.Y} deep, so the yard is laid out and its fence stays on its lot, not [{size.X}, {size.Y}]");
+        return new CompoundRule(block, check.Name("entrance", Entrance), size, check.Text("lootTable", LootTable));
+    }
+}
 
 [JsonSourceGenerationOptions(
     PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
