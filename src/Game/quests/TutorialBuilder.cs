@@ -155,7 +155,7 @@ public static class TutorialBuilder
         var trigger = zone.AddComponent<WorldTrigger>();
         // Marked on the ground and from afar, so the player finds the fight; the marks go with the zone.
         var mark = FightParts.Child(zone, "Mark");
-        mark.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
+        mark.Transform.LocalPosition = new Vector3(0f, QuestWorldBuilder.MarkHeight, 0f);
         mark.Transform.LocalScale = new Vector3(size.X, 0.02f, size.Z);
         FightParts.Renderer(mark, PrimitiveShape.Box, FightZoneColour.WithAlpha(0.35f), unlit: true).CastShadows = false;
         QuestWorldBuilder.BobbingDiamond(zone, 3.2f, FightZoneColour);
@@ -185,7 +185,7 @@ public static class MovePointBuilder
 
         var marker = FightParts.Child(point, "Marker");
         var ring = FightParts.Child(marker, "Ring");
-        ring.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
+        ring.Transform.LocalPosition = new Vector3(0f, QuestWorldBuilder.MarkHeight, 0f);
         ring.Transform.LocalScale = new Vector3(2.2f, 0.02f, 2.2f);
         FightParts.Renderer(ring, PrimitiveShape.Cylinder, MarkerColour.WithAlpha(0.6f), unlit: true).CastShadows = false;
         var tap = FightParts.Child(marker, "Tap");

@@ -253,7 +253,11 @@ public class CityQuestsTests
         var player = CityDriver.Player;
         var controller = PlayerFightController.instance!;
 
-        CityWalk.Walk(w, player.Transform, zone.Transform.Position, () => controller.isFighting, what: "the walk into the fight zone");
+        var tutor = World.Find("Tutor")!.GetComponent<Engine.Animation.Animator>()!;
+        Assert.False(tutor.GetBool(AnimTrigger.IdleParameter));
+        // The old hand by the zone stops egging the player on once the fighter is in.
+        CityWalk.Walk(w, player.Transform, zone.Transform.Position, () => tutor.GetBool(AnimTrigger.IdleParameter), what: "the walk into the fight zone");
+        w.StepUntil(() => controller.isFighting, maxFrames: 300);
         InputState.SetKey(Key.Space, true);
         w.StepUntil(() => fight.enemy!.isDead, maxFrames: 900);
         InputState.SetKey(Key.Space, false);
