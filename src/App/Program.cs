@@ -75,6 +75,8 @@ internal static class Program
             Console.Error.WriteLine(Options.Usage);
             return 2;
         }
+        // A run opened straight into a scene stays there: the city does not send a new player down to the cellar.
+        Vantrell.Tutorial.TutorInitializer.PassedWhereUnset = scene == Vantrell.Content.GameScenes.StartScene ? 0 : 1;
         SceneManager.LoadScene(scene);
 
         InputRecorder? recorder = null;

@@ -15,6 +15,7 @@ public sealed class AdsPreviewTests : IDisposable
         var runtime = Runtime.Reset(3);
         Log.ConsoleEnabled = false;
         Engine.App.SetDataPath(_dataDir);
+        Vantrell.Tutorial.TutorInitializer.PassedWhereUnset = 1;
         BuiltInScenes.Register(Options.Parse([], out _)!);
         SceneManager.LoadScene(BuiltInScenes.Resolve(AdsPreviewScene.SceneName)!);
 

@@ -28,6 +28,8 @@ public sealed class SaveRoundTripTests : IDisposable
         using (var recorder = new InputRecorder(recording, new RecordingHeader(Seed, CitySceneBuilder.SceneName)))
         {
             runtime.InputHook = recorder;
+            // Opened straight into the city, as the replay's process opens it.
+            Vantrell.Tutorial.TutorInitializer.PassedWhereUnset = 1;
             GameScenes.Register();
             SceneManager.LoadScene(CitySceneBuilder.SceneName);
             runtime.Frame(1f / 60f);

@@ -54,8 +54,7 @@ internal sealed record CombatFileData(PlayerFightData? Player, EnemyData? Enemy,
         return new CombatTuning(
             new PlayerFightTuning(p.Positive("startHealth", player.StartHealth), p.Number("baseDamage", player.BaseDamage, 0f),
                 p.Positive("attackCooldown", player.AttackCooldown), p.Positive("rangeRadius", player.RangeRadius)),
-            new EnemyTuning(e.Positive("health", enemy.Health), e.Whole("damage", enemy.Damage, 0), e.Number("movementSpeed", enemy.MovementSpeed, 0f),
-                e.Positive("attackCooldown", enemy.AttackCooldown), e.Positive("rangeRadius", enemy.RangeRadius)),
+            enemy.Validate(e),
             looks,
             new SpawnerTuning(s.Number("spawnRadius", spawner.SpawnRadius, 0f), s.Positive("distanceToSpawn", spawner.DistanceToSpawn),
                 s.Positive("spawnReturnDistance", spawner.SpawnReturnDistance), s.Whole("maxEnemies", spawner.MaxEnemies, 1, 12)),
@@ -82,7 +81,12 @@ internal sealed record ThrowerData(float? Health, float? Damage, float? TimeBetw
 
 internal sealed record PlayerFightData(float? StartHealth, float? BaseDamage, float? AttackCooldown, float? RangeRadius);
 
-internal sealed record EnemyData(float? Health, int? Damage, float? MovementSpeed, float? AttackCooldown, float? RangeRadius);
+internal sealed record EnemyData(float? Health, int? Damage, float? MovementSpeed, float? AttackCooldown, float? RangeRadius)
+{
+    public EnemyTuning Validate(DataCheck e) =>
+        new(e.Positive("health", Health), e.Whole("damage", Damage, 0), e.Number("movementSpeed", MovementSpeed, 0f),
+            e.Positive("attackCooldown", AttackCooldown), e.Positive("rangeRadius", RangeRadius));
+}
 
 internal sealed record SpawnerData(float? SpawnRadius, float? DistanceToSpawn, float? SpawnReturnDistance, int? MaxEnemies);
 

@@ -115,6 +115,14 @@ public sealed class CityContext(ContentLibrary content, DistrictLayout layout)
 
     /// <summary>The guarded compound, if the district has one (combat).</summary>
     public Compound? Compound { get; set; }
+    /// <summary>The quest chain, its panel and the tutorial (quests); the analytics events that listen to them (services).</summary>
+    public Vantrell.Quests.QuestSystem? Quests { get; set; }
+
+    public QuestHud? QuestHud { get; set; }
+
+    public CityTutorial? Tutorial { get; set; }
+
+    public AnalyticsEventsManager? AnalyticsEvents { get; set; }
 
     /// <summary>Wakes what the installers left inactive: the player, now that every part of it is in.</summary>
     public void Complete()

@@ -28,9 +28,6 @@ public static class DungeonTutorialScene
     public static readonly Vector3 EnemySpot = new(0f, 0f, 32f);
     public static readonly Vector3 Door = new(0f, 0f, 38f);
 
-    /// <summary>The bin always has cans in it, so the lesson cannot fail on a bad draw.</summary>
-    private static readonly LootTableData BinTable = new("cellar", 6, 7, 30f, [new LootRowData(ResourceType.Can, 1, 1f), new LootRowData(ResourceType.Bottle, 1, 0.4f)]);
-
     public static void Build() => BuildScene(ContentLibrary.Shipped);
 
     public static DungeonTutorial BuildScene(ContentLibrary content)
@@ -54,11 +51,11 @@ public static class DungeonTutorialScene
         CameraRigBuilder.BuildZoom(follow);
         FightHudBuilder.Build(hud.Canvas.Transform, fight, PlayerStart);
 
-        var bin = ContainerBuilder.Build("Bin", BinSpot, 180f, BinTable, content, ContainerBuilder.FlyingItemTemplates(), 3);
+        var bin = ContainerBuilder.Build("Bin", BinSpot, 180f, content.Tutorial.CellarBin, content, ContainerBuilder.FlyingItemTemplates(), 3);
         var quests = QuestWorldBuilder.Build(content.Quests.Dungeon, player, null, new Dictionary<int, Vector3> { [1] = MovePoints[^1] }, saveId: null);
         QuestHudBuilder.Build(hud.Canvas.Transform, quests);
 
-        var enemy = CityTutorialBuilder.WeakEnemyAt(EnemySpot, 180f);
+        var enemy = CityTutorialBuilder.WeakEnemyAt(EnemySpot, 180f, content.Tutorial.WeakEnemy);
         var run = TutorialBuilder.Build(new TutorialSetup(player, quests, camera.Transform, content.Tutorial.Dungeon, MovePoints,
             FightZone, new Vector3(11f, 3f, 3f), enemy, Door));
         var exitObject = new SceneObject("WayOut");

@@ -49,6 +49,14 @@ public class FightTutorialStep : TutorialStep
         FinishEvent();
     }
 
+    /// <summary>A save made after the fight: its enemy and its zone are gone, as they were when the fight was won.</summary>
+    public override void PassedBeforeRestore()
+    {
+        enemyDefeated = true;
+        if (trigger is not null && !trigger.IsDestroyed) trigger.SceneObject.SetActive(false);
+        if (enemy is not null && !enemy.IsDestroyed) enemy.SceneObject.SetActive(false);
+    }
+
     private void OnTriggerCallback(SceneObject entered)
     {
         if (player is not null && ReferenceEquals(entered, player)) StartStep();

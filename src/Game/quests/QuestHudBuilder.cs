@@ -73,11 +73,14 @@ public static class QuestHudBuilder
         return new QuestHud(canvas, flourish, BuildCompass(hudRoot, questSystem));
     }
 
-    /// <summary>A ring at the top centre; its needle sits toward the spot, the distance under it.</summary>
+    /// <summary>
+    /// A ring at the top right, under the load button, and not at the top centre, where the spot ahead
+    /// of the player shows: its needle sits toward the spot, the distance under it.
+    /// </summary>
     private static QuestCompass BuildCompass(Transform hudRoot, QuestSystem questSystem)
     {
-        var holder = UiStyle.Anchored("QuestCompass", hudRoot, new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(200f, 220f));
-        holder.Pivot = new Vector2(0.5f, 1f);
+        var holder = UiStyle.Anchored("QuestCompass", hudRoot, new Vector2(1f, 1f), new Vector2(-70f, -150f), new Vector2(200f, 220f));
+        holder.Pivot = new Vector2(1f, 1f);
         var compass = holder.SceneObject.AddComponent<QuestCompass>();
         var content = UIFactory.Create("Content", holder);
         content.Stretch();

@@ -18,6 +18,9 @@ public static class QuestWorldBuilder
 
     public static readonly Color BeaconColour = Color.FromHex("#F2B33D");
 
+    /// <summary>Height of the marks on the ground: above the city's pavements, lawns and paths, which lie up to 0.12 above the street.</summary>
+    public const float MarkHeight = 0.14f;
+
     /// <summary>
     /// The quest system over <paramref name="chain"/> with a target spot at each of <paramref name="targets"/>
     /// (id and position), listening to <paramref name="playerBase"/> when there is one. A save id makes it saved.
@@ -55,7 +58,7 @@ public static class QuestWorldBuilder
         var light = FightParts.Renderer(column, PrimitiveShape.Cylinder, BeaconColour.WithAlpha(0.28f), unlit: true);
         light.CastShadows = false;
         var ring = FightParts.Child(beacon, "Ring");
-        ring.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
+        ring.Transform.LocalPosition = new Vector3(0f, MarkHeight, 0f);
         ring.Transform.LocalScale = new Vector3(2.2f, 0.02f, 2.2f);
         FightParts.Renderer(ring, PrimitiveShape.Cylinder, BeaconColour.WithAlpha(0.55f), unlit: true).CastShadows = false;
         BobbingDiamond(beacon, 5.6f, BeaconColour);

@@ -64,13 +64,13 @@ public static class QuestsPreviewScene
         var bins = new List<TrashContainer>
         {
             // Always cans, so the looting quest completes in a few seconds of every run.
-            ContainerBuilder.Build("Bin (cans)", new Vector3(0f, 0f, 6f), 180f, new LootTableData("preview", 8, 9, 20f, [new LootRowData(ResourceType.Can, 1, 1f)]), content, flying, 0),
+            ContainerBuilder.Build("Bin (cans)", new Vector3(0f, 0f, 6f), 180f, content.Tutorial.PreviewBin, content, flying, 0),
             ContainerBuilder.Build("Bin (bottles)", new Vector3(-6f, 0f, 6f), 180f, content.Table("bottles"), content, flying, 1),
         };
         var targets = new Dictionary<int, Vector3> { [1] = Spots.MovePoints[^1], [2] = new(-15f, 0f, 15f), [3] = new(15f, 0f, -15f) };
         var quests = QuestWorldBuilder.Build(content.Quests.City, player, null, targets, saveId: null);
         var questHud = QuestHudBuilder.Build(hud.Canvas.Transform, quests);
-        var tutorial = CityTutorialBuilder.Build(Spots, player, quests, camera.Transform, content.Tutorial.City);
+        var tutorial = CityTutorialBuilder.Build(Spots, player, quests, camera.Transform, content.Tutorial.City, content.Tutorial.WeakEnemy);
         // The preview never sends the player to the dungeon tutorial.
         tutorial.Initializer.Enabled = false;
         quests.RestoreState(questIndex);

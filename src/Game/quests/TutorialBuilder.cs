@@ -54,6 +54,9 @@ public static class TutorialBuilder
     /// <summary>Metres the player walks before the walking message hides.</summary>
     public const float DistanceToCloseMessage = 3f;
 
+    /// <summary>The fight zone's marks.</summary>
+    public static readonly Color FightZoneColour = Color.FromHex("#E0523F");
+
     /// <summary>Degrees the camera must turn before the camera hint hides.</summary>
     public const float CameraTolerance = 25f;
 
@@ -150,6 +153,12 @@ public static class TutorialBuilder
         box.Size = size;
         box.Center = new Vector3(0f, size.Y * 0.5f, 0f);
         var trigger = zone.AddComponent<WorldTrigger>();
+        // Marked on the ground and from afar, so the player finds the fight; the marks go with the zone.
+        var mark = FightParts.Child(zone, "Mark");
+        mark.Transform.LocalPosition = new Vector3(0f, QuestWorldBuilder.MarkHeight, 0f);
+        mark.Transform.LocalScale = new Vector3(size.X, 0.02f, size.Z);
+        FightParts.Renderer(mark, PrimitiveShape.Box, FightZoneColour.WithAlpha(0.35f), unlit: true).CastShadows = false;
+        QuestWorldBuilder.BobbingDiamond(zone, 3.2f, FightZoneColour);
         zone.SetActive(true);
         return trigger;
     }
@@ -176,7 +185,7 @@ public static class MovePointBuilder
 
         var marker = FightParts.Child(point, "Marker");
         var ring = FightParts.Child(marker, "Ring");
-        ring.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
+        ring.Transform.LocalPosition = new Vector3(0f, QuestWorldBuilder.MarkHeight, 0f);
         ring.Transform.LocalScale = new Vector3(2.2f, 0.02f, 2.2f);
         FightParts.Renderer(ring, PrimitiveShape.Cylinder, MarkerColour.WithAlpha(0.6f), unlit: true).CastShadows = false;
         var tap = FightParts.Child(marker, "Tap");

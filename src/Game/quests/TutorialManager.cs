@@ -81,6 +81,7 @@ public class TutorialManager : Behaviour, ISaveable
             return;
         }
         currentStep = step;
+        for (int i = 0; i < Math.Min(step, tutorialSteps.Count); i++) tutorialSteps[i]?.PassedBeforeRestore();
         if (currentStep < tutorialSteps.Count) ShowFirstTutorialStep();
         isLoaded = true;
     }

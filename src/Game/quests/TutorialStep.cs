@@ -18,6 +18,11 @@ public abstract class TutorialStep : Behaviour
 
     public abstract void FinishStep();
 
+    /// <summary>Called on a step that a restored save has already passed: it clears what it left in the scene.</summary>
+    public virtual void PassedBeforeRestore()
+    {
+    }
+
     protected void StartEvent() => OnStepStarted?.Invoke();
 
     protected void FinishEvent() => OnStepFinished?.Invoke();

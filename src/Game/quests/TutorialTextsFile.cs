@@ -7,16 +7,22 @@ namespace Vantrell.Quests;
 public sealed record TutorialScript(
     string Title,
     string MoveMessage,
+    string CameraHeading,
     string CameraHint,
     IReadOnlyList<string> Messages,
     string Continue,
+    string ContinueKeys,
     string QuestStep,
     int QuestStepQuestId,
     string FightStep,
     string? ExitStep);
 
-/// <summary>The tutorial texts of the city and of the dungeon tutorial.</summary>
-public sealed record TutorialTexts(TutorialScript City, TutorialScript Dungeon) : IDataFile<TutorialTexts>
+/// <summary>
+/// The tutorial texts of the city and of the dungeon tutorial, the one weak enemy both tutorials
+/// fight, and the bins that cannot fail a lesson: the cellar's, and the quests preview's.
+/// </summary>
+public sealed record TutorialTexts(TutorialScript City, TutorialScript Dungeon, EnemyTuning WeakEnemy, LootTableData CellarBin, LootTableData PreviewBin)
+    : IDataFile<TutorialTexts>
 {
     static string IDataFile<TutorialTexts>.FileName => TutorialTextsFile.FileName;
 
@@ -37,10 +43,17 @@ public static class TutorialTextsFile
         ArgumentNullException.ThrowIfNull(chains);
         var data = DataFile.ReadAs(Path.Combine(folder, FileName), TutorialJson.Default.TutorialFileData)
             ?? throw new ContentException($"{FileName}: the top level must be an object with the scripts \"city\" and \"dungeon\".");
+        var check = new DataCheck(FileName);
         return new TutorialTexts(
             Script(data.City, "city", chains.City, needsExit: false),
-            Script(data.Dungeon, "dungeon", chains.Dungeon, needsExit: true));
+            Script(data.Dungeon, "dungeon", chains.Dungeon, needsExit: true),
+            check.Object("weakEnemy", data.WeakEnemy).Validate(check.In("weakEnemy")),
+            Bin(check, "cellarBin", data.CellarBin),
+            Bin(check, "previewBin", data.PreviewBin));
     }
+
+    private static LootTableData Bin(DataCheck check, string field, LootTableFileEntry? bin) =>
+        check.Object(field, bin).Validate(check.In(field), check);
 
     private static TutorialScript Script(TutorialScriptData? data, string name, IReadOnlyList<Quest> chain, bool needsExit)
     {
@@ -50,15 +63,17 @@ public static class TutorialTextsFile
 }
 
 /// <summary>The file's top level.</summary>
-public sealed record TutorialFileData(TutorialScriptData? City, TutorialScriptData? Dungeon);
+internal sealed record TutorialFileData(TutorialScriptData? City, TutorialScriptData? Dungeon, EnemyData? WeakEnemy, LootTableFileEntry? CellarBin, LootTableFileEntry? PreviewBin);
 
 /// <summary>One script as authored.</summary>
 public sealed record TutorialScriptData(
     string? Title,
     string? MoveMessage,
+    string? CameraHeading,
     string? CameraHint,
     IReadOnlyList<string?>? Messages,
     string? Continue,
+    string? ContinueKeys,
     string? QuestStep,
     int? QuestStepQuestId,
     string? FightStep,
@@ -77,7 +92,8 @@ public sealed record TutorialScriptData(
             throw Error("questStepQuestId", $"names no quest of the {script} chain in {QuestsFile.FileName} ({questId})");
         if (!needsExit && ExitStep is not null) throw Error("exitStep", "belongs only to the dungeon, whose last step is its way out");
         return new TutorialScript(
-            Text(Title, "title"), Text(MoveMessage, "moveMessage"), Text(CameraHint, "cameraHint"), messages, Text(Continue, "continue"),
+            Text(Title, "title"), Text(MoveMessage, "moveMessage"), Text(CameraHeading, "cameraHeading"), Text(CameraHint, "cameraHint"), messages,
+            Text(Continue, "continue"), Text(ContinueKeys, "continueKeys"),
             Text(QuestStep, "questStep"), questId, Text(FightStep, "fightStep"), needsExit ? Text(ExitStep, "exitStep") : null);
     }
 }

@@ -46,7 +46,7 @@ public static class TutorialUiBuilder
         closeRect.AnchoredPosition = new Vector2(-12f, -12f);
         close.OnClick.AddListener(() => registry.CloseTutorStep(MovePanel));
 
-        var (cameraHint, _) = Hint(registry, CameraPanel, root, "Camera", new Vector2(1f, 0.5f), new Vector2(-40f, -40f), new Vector2(520f, 170f), "Look around", script.CameraHint);
+        var (cameraHint, _) = Hint(registry, CameraPanel, root, "Camera", new Vector2(1f, 0.5f), new Vector2(-40f, -40f), new Vector2(520f, 170f), script.CameraHeading, script.CameraHint);
         var (messageContent, messageText, continueButton) = Message(registry, root, script);
         var (questContent, _) = Hint(registry, QuestPanel, root, "Quest", new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(900f, 130f), script.Title, script.QuestStep);
         var (fightContent, _) = Hint(registry, FightPanel, root, "Fight", new Vector2(0.5f, 0f), new Vector2(0f, 240f), new Vector2(960f, 130f), script.Title, script.FightStep);
@@ -94,7 +94,7 @@ public static class TutorialUiBuilder
         buttonRect.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         buttonRect.Pivot = new Vector2(0.5f, 0f);
         buttonRect.AnchoredPosition = new Vector2(0f, 26f);
-        var keys = UiStyle.Label("Keys", box, "Enter", 22, UiStyle.TextMuted, TextAnchor.MiddleLeft);
+        var keys = UiStyle.Label("Keys", box, script.ContinueKeys, 22, UiStyle.TextMuted, TextAnchor.MiddleLeft);
         keys.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(166f, 48f), new Vector2(160f, 32f));
         panel.messagePanel = box;
         panel.tapToContinueText = buttonRect;

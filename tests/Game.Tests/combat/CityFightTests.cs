@@ -29,7 +29,8 @@ public class CityFightTests
         var start = player.Transform.Position;
         var spawner = World.FindObjectsOfType<EnemySpawner>()
             .OrderBy(s => NavMesh.CalculatePath(start, s.Transform.Position).Length).First();
-        Assert.Empty(World.FindObjectsOfType<EnemyFightController>());
+        // Only the tutorial's enemy stands in the city before a spawner wakes.
+        Assert.Equal(["TutorialEnemy"], World.FindObjectsOfType<EnemyFightController>().Select(e => e.Name));
 
         // Into the alley: the batch appears as the player comes near, runs out and the fight starts.
         CityWalk.Walk(w, player.Transform, spawner.Transform.Position, () => fight.isFighting, what: "the walk into the alley");

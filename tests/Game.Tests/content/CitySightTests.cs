@@ -133,9 +133,9 @@ public class CitySightTests
         var city = new City();
         var awnings = Awnings();
         Assert.True(awnings.Count >= 16, $"only {awnings.Count} awnings");
-        // The compound's wire mesh is see-through by design; it must come back as it was, like the rest.
-        var seeThroughByDesign = World.FindObjectsOfType<MeshRenderer>().Where(r => r.Material.IsTransparent).ToHashSet();
-
+        // The compound's wire mesh and the quests' beacons and markers (shown later) are see-through by
+        // design; they must come back as they were, like the rest.
+        var seeThroughByDesign = World.FindObjectsOfType<MeshRenderer>(includeInactive: true).Where(r => r.Material.IsTransparent).ToHashSet();
         var hidden = new List<string>();
         int awningsFaded = 0;
         foreach (var (awning, outward) in awnings)

@@ -134,6 +134,10 @@ public class ContentLibraryTests
     [InlineData("tutorial.json", "city.questStepQuestId=12345", "tutorial.json: city, field 'questStepQuestId': names no quest of the city chain")]
     [InlineData("tutorial.json", "dungeon.exitStep=", "tutorial.json: dungeon, field 'exitStep': must be a non-empty text")]
     [InlineData("tutorial.json", "city.messages[1]=", "tutorial.json: city, field 'messages[1]'")]
+    [InlineData("tutorial.json", "weakEnemy.health=0", "tutorial.json: field 'weakEnemy.health': must be a number above 0, not 0")]
+    [InlineData("tutorial.json", "cellarBin.rows[0].resource=Gold", "tutorial.json: table 'cellar', row 0, field 'resource'")]
+    [InlineData("district.json", "quests.backAlley=3", "district.json: field 'quests.backAlley': must be a whole number from 0 to 2, not 3")]
+    [InlineData("district.json", "quests.fightZone.offset[1]=30", "district.json: field 'quests.fightZone.offset': must stay within 11 of the park's centre")]
     public void A_broken_data_file_stops_the_start_naming_the_file_the_entry_and_the_field(string file, string change, string expected)
     {
         var error = LoadBroken(file, original =>

@@ -74,7 +74,7 @@ public class DungeonTutorialTests
     [InlineData(1, true, true)]
     public void The_city_opens_the_dungeon_tutorial_a_second_in_until_it_has_been_passed(int? stored, bool forced, bool opens)
     {
-        using var w = new GameWorld();
+        using var w = new GameWorld(newPlayerGoesToTheCellar: true);
         SceneManager.Register(90, TutorInitializer.DungeonTutorialScene, static () => { });
         if (stored is { } value) Settings.SetInt(TutorInitializer.DUNGEON_TUTORIAL_PASSED, value);
         var obj = new SceneObject("TutorInitializer");

@@ -71,7 +71,7 @@ public class QuestSaveTests
             var state = slot.LoadFile("quests")!;
             var entity = Assert.IsType<Dictionary<string, object>>(state["questSystem"]);
             Assert.Equal(4, Assert.IsType<int>(entity["Vantrell.Quests.QuestSystem"]));
-            Assert.Equal(1, Assert.IsType<int>(Assert.IsType<Dictionary<string, object>>(state["tutorial"])["Vantrell.Tutorial.TutorialManager"]));
+            Assert.Equal(1, Assert.IsType<int>(Assert.IsType<Dictionary<string, object>>(state["tutorialManager"])["Vantrell.Tutorial.TutorialManager"]));
             file = File.ReadAllBytes(Path.Combine(w.DataDir, "quests.sav"));
         }
         using (var w = new GameWorld())
@@ -93,7 +93,7 @@ public class QuestSaveTests
         var system = QuestFixture.Chain(chain);
         system.SceneObject.AddComponent<Vantrell.Saving.SaveableEntity>().uniqueIdentifier = "questSystem";
         var obj = new SceneObject("Tutorial");
-        obj.AddComponent<Vantrell.Saving.SaveableEntity>().uniqueIdentifier = "tutorial";
+        obj.AddComponent<Vantrell.Saving.SaveableEntity>().uniqueIdentifier = "tutorialManager";
         var manager = obj.AddComponent<Vantrell.Tutorial.TutorialManager>();
         manager.tutorialSteps = [TutorialFixture.Step<TutorialFixture.ManualStep>(), TutorialFixture.Step<TutorialFixture.ManualStep>()];
         return (system, manager);

@@ -57,6 +57,13 @@ public class EarlierBuildSaveTests
         Assert.Equal(["shack_2"], playerBase.BaseObjects.Where(o => o.visual!.ActiveSelf).Select(o => o.id));
         Assert.Equal(3, playerBase.GetBaseObject("shack_3")!.GivenOf(ResourceType.Brick));
 
+        // The quest chain at its fourth quest, the tutorial over, the analytics' once-only flags as they were.
+        var quests = World.FindFirstObjectOfType<Vantrell.Quests.QuestSystem>()!;
+        Assert.Equal((3, 3), (quests.currentQuestIndex, quests.quests.IndexOf(quests.activeQuest!)));
+        Assert.True(World.FindFirstObjectOfType<Vantrell.Tutorial.TutorialManager>()!.IsOver);
+        var analytics = World.FindFirstObjectOfType<AnalyticsEventsManager>()!;
+        Assert.Equal((true, true, false), (analytics.firstLootCollected, analytics.lootForFirstQuestCollected, analytics.lootForSecondQuestCollected));
+
         var wrapper = World.FindFirstObjectOfType<SavingWrapper>()!;
         store.AddResourceOfType(ResourceType.Can, 1);
         wrapper.Save();
@@ -75,6 +82,12 @@ public class EarlierBuildSaveTests
         SameGraph(((Dictionary<string, object>)fixture[EarlierSave.PlayerId])[BonusKey], playerEntry[BonusKey], "bonuses");
         var writtenBase = Assert.IsType<PlayerBaseSaveInfo>(baseEntry[BaseKey]);
         Assert.Equal(playerBase.BaseObjects.Select(o => o.id), writtenBase.objectsSaveInfo.Select(o => o.id));
+        Assert.Equal(3, Assert.IsType<int>(((Dictionary<string, object>)written["questSystem"])["Vantrell.Quests.QuestSystem"]));
+        Assert.Equal(7, Assert.IsType<int>(((Dictionary<string, object>)written["tutorialManager"])["Vantrell.Tutorial.TutorialManager"]));
+        var writtenAnalytics = Assert.IsType<global::AnalyticsEventsSaveInfo>(((Dictionary<string, object>)written["analyticsEvents"])["AnalyticsEventsManager"]);
+        Assert.Equal((true, true, false), (writtenAnalytics.firstLootCollected, writtenAnalytics.lootForFirstQuestCollected, writtenAnalytics.lootForSecondQuestCollected));
+        // The scene time counts this session's, not the earlier one's.
+        Assert.True(writtenAnalytics.passedSceneTime < 60f, $"{writtenAnalytics.passedSceneTime}");
 
         // Apart from the states the city owns, the file is what the earlier build wrote.
         foreach (var map in new[] { fixture, written })
@@ -85,6 +98,9 @@ public class EarlierBuildSaveTests
             playerMap["Vantrell.Core.Health"] = "owned";
             ((Dictionary<string, object>)map[EarlierSave.StoreId])["Vantrell.Game.PlayerResources"] = "owned";
             ((Dictionary<string, object>)map[EarlierSave.BaseId])[BaseKey] = "owned";
+            ((Dictionary<string, object>)map["questSystem"])["Vantrell.Quests.QuestSystem"] = "owned";
+            ((Dictionary<string, object>)map["tutorialManager"])["Vantrell.Tutorial.TutorialManager"] = "owned";
+            ((Dictionary<string, object>)map["analyticsEvents"])["AnalyticsEventsManager"] = "owned";
         }
         SameGraph(fixture, written, "save");
     }

@@ -27,6 +27,8 @@ public static class CitySceneBuilder
         CompoundInstaller.Install,
         StreetLifeInstaller.Install,
         SellingInstaller.Install,
+        QuestsInstaller.Install,
+        AnalyticsEventsInstaller.Install,
         SceneInstaller.Install,
     ];
 

@@ -67,6 +67,7 @@ public static class CityDistrict
             BegSpots = plan.BegSpots,
             KioskSpots = plan.KioskSpots,
             GoodsBoxSpots = plan.GoodsBoxSpots,
+            Quests = plan.QuestSpots,
             PedestrianSpawnArea = Bounds.FromMinMax(new Vector3(-inner, 0f, -inner), new Vector3(inner, 0f, inner)),
             WalkerRoutes = plan.WalkerRoutes,
             TrafficRoutes = plan.TrafficRoutes,

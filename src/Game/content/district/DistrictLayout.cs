@@ -65,6 +65,9 @@ public sealed class DistrictLayout
     /// <summary>Routes for the walkers who give to beggars, walked from the first point to the last: from the ring road across the district past the beg spots and out again.</summary>
     public required IReadOnlyList<IReadOnlyList<Vector3>> TrafficRoutes { get; init; }
 
+    /// <summary>Where the tutorial and the quest chain lead the player (the quests' section of district.json), or none.</summary>
+    public QuestSpots? Quests { get; init; }
+
     /// <summary>The dead-end alleys where street enemies hang out, away from the park and the player's start.</summary>
     public required IReadOnlyList<Alley> EnemyAlleys { get; init; }
 }
@@ -77,3 +80,10 @@ public sealed record CompoundSite(CompoundPlan Plan, string LootTable);
 /// middle of its mouth on the pavement's inner edge, and its floor.
 /// </summary>
 public readonly record struct Alley(Spot Spawner, Vector3 Mouth, Bounds Floor);
+
+/// <summary>
+/// The tutorial's walking points in order, its fight zone (the middle of the box's floor and its
+/// size) and where its enemy waits; and the spots the quests lead to: into the base yard, and into
+/// the back alley.
+/// </summary>
+public sealed record QuestSpots(IReadOnlyList<Vector3> MovePoints, Vector3 FightZone, Vector3 FightZoneSize, Spot Enemy, Vector3 YardTarget, Vector3 AlleyTarget);

@@ -91,6 +91,9 @@ internal sealed class DistrictPlan
     public List<IReadOnlyList<Vector3>> TrafficRoutes { get; } = TrafficRoutesPast();
     public Spot PlayerSpawn { get; private set; }
 
+    /// <summary>The tutorial's and the quests' spots, when the rules place them.</summary>
+    public QuestSpots? QuestSpots { get; private set; }
+
     /// <summary>The park's open square, along X and Z, round the park's centre.</summary>
     public static readonly Vector2 ParkSquare = new(10f, 10f);
 
@@ -155,6 +158,8 @@ internal sealed class DistrictPlan
             KioskSpots.Add(new Spot(park + new Vector3(kiosk.Offset.X, 0f, kiosk.Offset.Y), kiosk.Yaw));
         foreach (var box in rules.GoodsBoxes)
             GoodsBoxSpots.Add(new Spot(park + new Vector3(box.Offset.X, 0f, box.Offset.Y), box.Yaw));
+
+        if (rules.Quests is { } quests) QuestSpots = PlanQuestSpots(quests, park);
 
         WalkerRoutes.Add(Loop(park, DistrictGrid.LotHalf + LoopFromWall));
         WalkerRoutes.Add(Loop(park, DistrictGrid.BlockPitch - DistrictGrid.LotHalf - LoopFromWall));
@@ -336,6 +341,20 @@ internal sealed class DistrictPlan
         });
         foreach (var slot in Shuffled(carSlots).Take(Math.Clamp(parkedCars, 0, carSlots.Count)))
             Cars.Add(new CarPlan(slot, _random.Next(DistrictPalette.CarColours.Length)));
+    }
+
+    private QuestSpots PlanQuestSpots(QuestSpotRules rules, Vector3 park)
+    {
+        Vector3 InPark(Vector2 offset) => park + new Vector3(offset.X, 0f, offset.Y);
+        // The yard's entrance is its -Z side, turned by the yard's facing.
+        var yardTarget = BaseYard.Position - BaseYard.Forward * rules.YardTargetTowardEntrance;
+        var alley = Alleys[rules.BackAlley];
+        var intoAlley = Vector3.Normalize(alley.Spawner.Position - alley.Mouth);
+        return new QuestSpots(
+            rules.MovePoints.Select(InPark).ToArray(),
+            InPark(rules.FightZone), new Vector3(rules.FightZoneSize.X, 3f, rules.FightZoneSize.Y),
+            new Spot(InPark(rules.Enemy), rules.EnemyYaw),
+            yardTarget, alley.Mouth + intoAlley * rules.AlleyTargetIntoAlley);
     }
 
     private void PlanPark()

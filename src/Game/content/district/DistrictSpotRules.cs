@@ -21,6 +21,14 @@ internal sealed record CompoundRule(BlockRef Block, Side Entrance, Vector2 Size,
 /// <summary>A kiosk at an offset from the park's centre, facing <see cref="Yaw"/>.</summary>
 internal sealed record KioskRule(Vector2 Offset, float Yaw);
 
+/// <summary>
+/// The tutorial's and the quests' spots: the walking points, the fight zone and its enemy, placed like
+/// the kiosks at offsets from the park's centre; the yard's target, toward its entrance from its
+/// middle; and the back alley's target, one of the enemies' alleys, into it from its mouth.
+/// </summary>
+internal sealed record QuestSpotRules(IReadOnlyList<Vector2> MovePoints, Vector2 FightZone, Vector2 FightZoneSize, Vector2 Enemy, float EnemyYaw,
+    float YardTargetTowardEntrance, int BackAlley, float AlleyTargetIntoAlley);
+
 /// <summary>A dead-end alley cut into a block's lot from the middle of one of its sides, where street enemies hang out.</summary>
 internal sealed record AlleyRule(BlockRef Block, Side Side);
 
@@ -59,6 +67,8 @@ public sealed class DistrictSpotRules : IDataFile<DistrictSpotRules>, IDataFileR
 
     /// <summary>The lot the guarded compound takes, if the district has one.</summary>
     internal CompoundRule? Compound { get; init; }
+    /// <summary>Where the tutorial and the quests lead the player; none when the file leaves them out.</summary>
+    internal QuestSpotRules? Quests { get; init; }
 
     /// <summary>The lot without buildings where the base yard stands.</summary>
     internal BaseYardRule BaseYard { get; init; } = new(new BlockRef(1, 0), Side.North);
@@ -89,6 +99,8 @@ internal sealed record DistrictFileData(PlayerSpawnData? PlayerSpawn, Containers
 
     /// <summary>The guarded compound (the combat slice's section; no compound when left out).</summary>
     public CompoundData? Compound { get; init; }
+    /// <summary>The tutorial's and the quests' spots (the quests' section; none when left out).</summary>
+    public QuestSpotsData? Quests { get; init; }
 
     public DistrictSpotRules Validate(DataCheck check)
     {
@@ -136,6 +148,7 @@ internal sealed record DistrictFileData(PlayerSpawnData? PlayerSpawn, Containers
             // The alley ends at least two units short of the far side: a building closes it there.
             AlleyDepth = alleyCheck.Number("depth", alleys.Depth, 4f, 2 * DistrictGrid.LotHalf - 2f),
             Alleys = alleyRules,
+            Quests = Quests is null ? null : Quests.Validate(check.In("quests"), alleyRules.Count),
         };
     }
 
@@ -152,7 +165,7 @@ internal sealed record DistrictFileData(PlayerSpawnData? PlayerSpawn, Containers
     }
 
     /// <summary>An offset from the park's centre that stays inside the park's block.</summary>
-    private static System.Numerics.Vector2 ParkOffset(DataCheck check, IReadOnlyList<float>? offset)
+    internal static System.Numerics.Vector2 ParkOffset(DataCheck check, IReadOnlyList<float>? offset)
     {
         var at = check.Pair("offset", offset);
         const float reach = DistrictGrid.BlockHalf - 1f;
@@ -192,6 +205,29 @@ internal sealed record KioskData(IReadOnlyList<float>? Offset, float? Yaw);
 internal sealed record AlleysData(float? Width, float? Depth, IReadOnlyList<AlleyBlockData?>? Blocks);
 
 internal sealed record AlleyBlockData(int? Column, int? Row, EnumText<Side>? Side);
+
+internal sealed record QuestSpotsData(IReadOnlyList<IReadOnlyList<float>?>? MovePoints, QuestZoneData? FightZone, KioskData? Enemy,
+    float? YardTargetTowardEntrance, int? BackAlley, float? AlleyTargetIntoAlley)
+{
+    public QuestSpotRules Validate(DataCheck check, int alleys)
+    {
+        var points = check.List("movePoints", MovePoints, (c, point) => DistrictFileData.ParkOffset(c, point));
+        var zone = check.Object("fightZone", FightZone);
+        var zoneCheck = check.In("fightZone");
+        var enemy = check.Object("enemy", Enemy);
+        var enemyCheck = check.In("enemy");
+        var size = zoneCheck.Pair("size", zone.Size);
+        if (size.X < 1f || size.Y < 1f) throw zoneCheck.Fail("size", $"must be at least 1 by 1, not [{size.X}, {size.Y}]");
+        if (alleys == 0) throw check.Fail("backAlley", "needs an alley of enemyAlleys to lead to, and there is none");
+        return new QuestSpotRules(points, DistrictFileData.ParkOffset(zoneCheck, zone.Offset), size,
+            DistrictFileData.ParkOffset(enemyCheck, enemy.Offset), enemyCheck.Number("yaw", enemy.Yaw, 0f, 360f),
+            check.Number("yardTargetTowardEntrance", YardTargetTowardEntrance, 0f, DistrictGrid.LotHalf - 1f),
+            check.Whole("backAlley", BackAlley, 0, alleys - 1),
+            check.Number("alleyTargetIntoAlley", AlleyTargetIntoAlley, 0f, 2 * DistrictGrid.LotHalf));
+    }
+}
+
+internal sealed record QuestZoneData(IReadOnlyList<float>? Offset, IReadOnlyList<float>? Size);
 
 internal sealed record BaseYardData(int? Column, int? Row, EnumText<Side>? Entrance);
 
