@@ -9,6 +9,8 @@ public sealed class LootBin(TrashContainer bin) : Activity
 {
     private Walk? _walk;
     private float _rummageUntil = float.PositiveInfinity;
+    private float _atItSince = float.NaN;
+    private int _taps;
 
     public override string Name => $"loot {bin.SceneObject.Name}";
     public override object? Target => bin;
@@ -19,7 +21,10 @@ public sealed class LootBin(TrashContainer bin) : Activity
         if (looter is null || bin.IsDestroyed) return ActivityState.Failed;
         if (float.IsPositiveInfinity(_rummageUntil))
         {
+            // The load filled up on the way (money counts): the bin would not open; the planner makes room first.
+            if (bot.Sight.Load >= bot.Sight.Capacity) return ActivityState.Done;
             _walk ??= new Walk(bin.Transform.Position, () => looter.isLooting && looter.currentTrashContainer == bin, closeEnough: 0.3f, timeLimit: 90f);
+            if (TapWhenAtIt(bot, looter)) return ActivityState.Running;
             var state = Walk(bot, _walk);
             if (state == WalkState.GaveUp) return ActivityState.Failed;
             if (state == WalkState.Walking) return ActivityState.Running;
@@ -30,6 +35,30 @@ public sealed class LootBin(TrashContainer bin) : Activity
         bool finished = !looter.isLooting || bin.currentCapacity == 0 || bot.Sight.Load >= bot.Sight.Capacity;
         if (finished || Time.Now > _rummageUntil) return ActivityState.Done;
         return ActivityState.Running;
+    }
+
+    /// <summary>
+    /// Standing at the bin without rummaging (walked in while busy with another, so its volume never
+    /// sees the player enter again): a click on the bin, in reach, starts it as it does for a player.
+    /// </summary>
+    private bool TapWhenAtIt(BotMind bot, Looter looter)
+    {
+        bool atIt = BotSight.Flat(bot.Sight.At, bin.Transform.Position) < 1.3f && !looter.isLooting;
+        if (!atIt)
+        {
+            _atItSince = float.NaN;
+            return false;
+        }
+        if (float.IsNaN(_atItSince)) _atItSince = Time.Now;
+        if (Time.Now - _atItSince < 1f || _taps >= 2) return false;
+        var mark = bin.Transform.Position + new Vector3(0f, 0.6f, 0f);
+        if (!BotSight.IsOnScreen(mark, 20f)) return false;
+        bot.Hands.LetGoOfStick();
+        bot.Hands.Tap(BotSight.ScreenPoint(mark));
+        bot.Trace?.Invoke($"  tap {bin.SceneObject.Name}");
+        _taps++;
+        _atItSince = Time.Now;
+        return true;
     }
 }
 

@@ -35,8 +35,23 @@ public sealed class BotPlanner
     public Activity Next(BotSight sight)
     {
         _loops++;
+        if (ForTutorial(sight) is { } step) return step;
         if (sight.Quests?.QuestInProgress is { } quest && ForQuest(sight, quest) is { } forQuest) return forQuest;
         return DefaultLoop(sight);
+    }
+
+    /// <summary>The tutorial's steps that ask for a walk: its markers one after another, and the fight zone with its enemy.</summary>
+    private static Activity? ForTutorial(BotSight sight)
+    {
+        switch (BotSight.TutorialStep)
+        {
+            case Vantrell.Tutorial.MovementTutorialStep movement when movement.movePoints.FirstOrDefault(p => p is { IsDestroyed: false, ActiveSelf: true }) is { } marker:
+                return new GoTo(marker.Transform.Position, $"the tutorial's {marker.Name}", () => !marker.ActiveSelf);
+            case Vantrell.Tutorial.FightTutorialStep { hasStarted: true, IsEnemyDefeated: false, enemy: { } enemy }:
+                return new GoTo(enemy.Transform.Position, "the tutorial's enemy", () => BotSight.Flat(sight.At, enemy.Transform.Position) < 3f);
+            default:
+                return null;
+        }
     }
 
     private Activity? ForQuest(BotSight sight, Quest quest)

@@ -99,6 +99,12 @@ public sealed class BotSight
 
     public bool MenuOpen => Menu is { isUIClosed: false };
 
+    /// <summary>The tutorial's step under way, while the tutorial runs.</summary>
+    public static Vantrell.Tutorial.TutorialStep? TutorialStep =>
+        World.FindFirstObjectOfType<Vantrell.Tutorial.TutorialManager>() is { IsOver: false } tutorial && tutorial.currentStep >= 0 && tutorial.currentStep < tutorial.tutorialSteps.Count
+            ? tutorial.tutorialSteps[tutorial.currentStep]
+            : null;
+
     /// <summary>Whether a tutorial message waits for its continue control (Enter or Space press it).</summary>
     public static bool TutorialMessageShowing => World.FindObjectsOfType<Vantrell.Tutorial.SecondTutorialStep>().Any(s => s.IsShowing);
 

@@ -31,6 +31,7 @@ public sealed class Walk
     private Vector3 _sidestep;
     private bool _started;
     private bool _stuckPending;
+    private bool _straightOn;
     private readonly float _deadline;
 
     /// <param name="target">Where to go.</param>
@@ -124,8 +125,14 @@ public sealed class Walk
         var next = corners[1];
         if (corners.Length > 2 && BotSight.Flat(at, next) < 0.3f) next = corners[2];
         // The mesh stops short of places it leaves out (the yard's lot is walked round like a
-        // building, though its gate lets the player in): from the path's end, straight on.
-        else if (corners.Length == 2 && BotSight.Flat(at, next) < 0.5f) next = Target;
+        // building, though its gate lets the player in): from the path's end, straight on, and
+        // straight on it stays while the end is near behind, or the walk would turn back to it.
+        else if (corners.Length == 2 && BotSight.Flat(at, next) < (_straightOn ? 3f : 0.5f))
+        {
+            _straightOn = true;
+            next = Target;
+        }
+        else _straightOn = false;
         return next;
     }
 

@@ -67,28 +67,8 @@ public class AutoplayTests(ITestOutputHelper output)
         Assert.Equal(played.At, replayed.At);
     }
 
-    /// <summary>
-    /// The city's quest chain from quests.json on the quest system, its three targets on a begging
-    /// spot, in the yard and in an alley, and the tutorial's part (the first quest starts the next a
-    /// second after it ends) played by the test, as the city will wire them.
-    /// </summary>
-    private static QuestSystem WireQuestChain()
-    {
-        var playerBase = World.FindFirstObjectOfType<PlayerBase>()!;
-        var yard = playerBase.Transform;
-        var targets = new Dictionary<int, Vector3>
-        {
-            [1] = World.FindObjectsOfType<BeggarPoint>().First().Transform.Position,
-            [2] = yard.Position + Vector3.Transform(new Vector3(0f, 0f, -3f), yard.Rotation),
-            [3] = World.FindObjectsOfType<EnemySpawner>().First().Transform.Position,
-        };
-        var system = QuestWorldBuilder.Build(ContentLibrary.Shipped.Quests.City, CityDriver.Player, playerBase, targets);
-        system.OnQuestFinished += q => { if (!q.ShouldStartNextQuest) system.Invoke(system.StartNewQuest, 1f); };
-        return system;
-    }
-
     [Fact]
-    public void With_the_quest_chain_in_the_city_the_bot_walks_to_the_first_target_and_rummages_for_cans_and_bottles_to_the_fourth_quest()
+    public void The_bot_walks_the_tutorials_markers_reads_its_messages_and_rummages_for_cans_and_bottles_to_the_fourth_quest()
     {
         const int seed = 3;
         using var w = new GameWorld(seed);
@@ -98,7 +78,7 @@ public class AutoplayTests(ITestOutputHelper output)
         w.Runtime.InputHook = new Autoplayer(mind, null);
         CityDriver.Start();
         w.Step(2, Dt);
-        var system = WireQuestChain();
+        var system = World.FindFirstObjectOfType<QuestSystem>()!;
 
         for (int frame = 0; frame < 240f / Dt && mind.Journal.QuestsDone < 3; frame++) w.Step(1, Dt);
         foreach (var line in lines) output.WriteLine(line);
