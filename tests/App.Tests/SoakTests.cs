@@ -16,7 +16,7 @@ public sealed class SoakTests : IDisposable
         var (code, output) = Soak(Path.Combine(_folder, "fresh"));
         Assert.True(code == 0, output);
         Assert.Contains("autoplay with seed 11", output, StringComparison.Ordinal);
-        Assert.Contains("autoplay summary: quests done 0, objects built ", output, StringComparison.Ordinal);
+        Assert.Matches(@"autoplay summary: quests done \d+, objects built \d+, money earned \d+, deaths \d+, stuck events \d+", output);
         Assert.Contains("soak: game time 60.0 s; frame time mean ", output, StringComparison.Ordinal);
         Assert.Contains("soak: memory growth from the first to the last tenth: working set ", output, StringComparison.Ordinal);
         Assert.Matches(@"soak: largest crowd \d+, most route walkers \d+, most enemies \(brawlers and guards\) \d+", output);

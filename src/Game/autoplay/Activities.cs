@@ -25,9 +25,7 @@ public sealed class LootBin(TrashContainer bin) : Activity
             if (bot.Sight.Load >= bot.Sight.Capacity) return ActivityState.Done;
             _walk ??= new Walk(bin.Transform.Position, () => looter.isLooting && looter.currentTrashContainer == bin, closeEnough: 0.3f, timeLimit: 90f);
             if (TapWhenAtIt(bot, looter)) return ActivityState.Running;
-            var state = Walk(bot, _walk);
-            if (state == WalkState.GaveUp) return ActivityState.Failed;
-            if (state == WalkState.Walking) return ActivityState.Running;
+            if (WalkIn(bot, _walk) is { } onTheWay) return onTheWay;
             if (looter.currentTrashContainer != bin) return bin.currentCapacity == 0 ? ActivityState.Done : ActivityState.Failed;
             _rummageUntil = Time.Now + 40f;
         }
@@ -104,9 +102,7 @@ public sealed class SellAtKiosk(Kiosk kiosk) : Activity
         {
             var front = kiosk.Transform.Position - kiosk.Transform.Forward * (KioskBuilder.Footprint.Y / 2f + 1f);
             _walk ??= new Walk(front, () => seller.isSelling, closeEnough: 0.3f, timeLimit: 90f);
-            var state = Walk(bot, _walk);
-            if (state == WalkState.GaveUp) return ActivityState.Failed;
-            if (state == WalkState.Walking) return ActivityState.Running;
+            if (WalkIn(bot, _walk) is { } onTheWay) return onTheWay;
             if (!seller.isSelling) return bot.Sight.GoodsHeld == 0 ? ActivityState.Done : ActivityState.Failed;
             _sellUntil = Time.Now + 60f;
         }

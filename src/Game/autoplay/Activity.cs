@@ -14,6 +14,14 @@ public abstract class Activity
 
     public abstract ActivityState Step(BotMind bot);
 
+    /// <summary>One frame of a walk into a volume: running while on the way, failed when the walk gave up, null once there.</summary>
+    protected static ActivityState? WalkIn(BotMind bot, Walk walk) => Walk(bot, walk) switch
+    {
+        WalkState.GaveUp => ActivityState.Failed,
+        WalkState.Walking => ActivityState.Running,
+        _ => null,
+    };
+
     /// <summary>One frame of <paramref name="walk"/>, its stops and recoveries told to the journal.</summary>
     protected static WalkState Walk(BotMind bot, Walk walk)
     {
