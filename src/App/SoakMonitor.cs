@@ -6,7 +6,7 @@ using Vantrell.Game;
 namespace Vantrell.Host;
 
 /// <summary>
-/// What a long headless autoplay is watched for: the process's memory (working set and managed heap)
+/// What a long headless autoplay is watched for: the process's memory (working set and live managed heap)
 /// at the start, the end, and over the first and last tenth of the run; the largest crowd, number of
 /// route walkers and of brawlers seen at once; exceptions and error lines. The frame times come from
 /// <see cref="FrameStats"/>.
@@ -18,8 +18,11 @@ namespace Vantrell.Host;
 /// </remarks>
 internal sealed class SoakMonitor : IDisposable
 {
-    /// <summary>Frames between two looks at memory and the street's population (a look walks the scene).</summary>
+    /// <summary>Frames between two looks at the street's population (a look walks the scene).</summary>
     public const int SampleEvery = 30;
+
+    /// <summary>Frames between two memory samples in the first and last tenth (each collects the heap fully).</summary>
+    public const int MemoryEvery = 300;
 
     private readonly int? _plannedFrames;
     private readonly Process _process = Process.GetCurrentProcess();
@@ -67,15 +70,22 @@ internal sealed class SoakMonitor : IDisposable
         MostWalkers = Math.Max(MostWalkers, World.FindObjectsOfType<TraficEntity>().Count());
         MostEnemies = Math.Max(MostEnemies, World.FindObjectsOfType<EnemyFightController>().Count() + World.FindObjectsOfType<Vantrell.Control.AIController>().Count());
         if (_plannedFrames is not { } planned) return;
+        // A few samples in each tenth of a short run too.
+        if (frame % Math.Max(1, Math.Min(MemoryEvery, planned / 40)) != 0) return;
         // Tenths of the planned run; a run stopped early (Ctrl+C) has no last tenth.
         if (frame < planned / 10) _firstTenth.Add(Memory());
         else if (frame >= planned - planned / 10) _lastTenth.Add(Memory());
     }
 
+    /// <summary>
+    /// The working set, and the managed heap after a full collection: without it the heap's figure is
+    /// mostly where the collector happens to be, and a growth between two tenths says nothing.
+    /// </summary>
     private (long WorkingSet, long Heap) Memory()
     {
+        long heap = GC.GetTotalMemory(forceFullCollection: true);
         _process.Refresh();
-        return (_process.WorkingSet64, GC.GetTotalMemory(forceFullCollection: false));
+        return (_process.WorkingSet64, heap);
     }
 
     public string Report()
