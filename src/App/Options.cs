@@ -21,6 +21,7 @@ internal sealed record Options
     public string? Replay { get; init; }
     public bool DeveloperKeys { get; init; }
     public int? DeveloperSettingsWrites { get; init; }
+    public bool Autoplay { get; init; }
 
     public const string Usage = """
         Usage: Vantrell [options]
@@ -36,6 +37,8 @@ internal sealed record Options
           --scene NAME|INDEX  start in this scene (by name or build index)
           --record FILE       write every frame's input and delta to FILE
           --replay FILE       play FILE's recorded input back (with its seed and scene) and quit at its end
+          --autoplay          a bot plays the city through the input (the city unless --scene says otherwise);
+                              headless it ends with the soak report
           --developer-keys    S, L and D save, load and delete the current save (off by default: they are walking keys)
           --developer-settings-writes N
                               headless: write the frame number to the setting DEVELOPER_SETTINGS_FRAME every N frames
@@ -99,6 +102,9 @@ internal sealed record Options
                 case "--fullscreen":
                     options = options with { Fullscreen = true };
                     break;
+                case "--autoplay":
+                    options = options with { Autoplay = true };
+                    break;
                 case "--developer-keys":
                     options = options with { DeveloperKeys = true };
                     break;
@@ -124,6 +130,7 @@ internal sealed record Options
         if (options.Headless && options.Screenshot is not null) { error = "--screenshot needs the window; it cannot be used with --headless."; return null; }
         if (options.Headless && options.Fullscreen) { error = "--fullscreen needs the window; it cannot be used with --headless."; return null; }
         if (!options.Headless && options.DeveloperSettingsWrites is not null) { error = "--developer-settings-writes runs headless only: add --headless."; return null; }
+        if (options.Autoplay && options.Replay is not null) { error = "--autoplay and --replay cannot be used together: a replay plays the recorded input, not the bot."; return null; }
         if (options.Record is not null && options.Replay is not null) { error = "--record and --replay cannot be used together."; return null; }
         return options;
     }

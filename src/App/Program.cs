@@ -35,7 +35,9 @@ internal static class Program
             // A replay repeats the recorded run: its seed and scene unless the command line says otherwise.
             options = options with { Seed = options.Seed ?? replayer.Header.Seed, Scene = options.Scene ?? replayer.Header.Scene };
         }
-        if (options.Record is not null && options.Seed is null) options = options with { Seed = Random.Shared.Next() };
+        // A recorded or autoplayed run gets a seed, so it can be told to repeat itself.
+        if ((options.Record is not null || options.Autoplay) && options.Seed is null) options = options with { Seed = Random.Shared.Next() };
+        if (options.Autoplay) options = options with { Scene = options.Scene ?? Vantrell.Content.CitySceneBuilder.SceneName };
 
         var runtime = Runtime.Reset(options.Seed);
         Vantrell.SceneManagement.DeveloperOptions.SaveKeys = options.DeveloperKeys;
@@ -88,14 +90,22 @@ internal static class Program
             }
         }
         runtime.InputHook = (IFrameInputHook?)replayer ?? recorder;
+        Vantrell.Autoplay.Autoplayer? autoplayer = null;
+        if (options.Autoplay)
+        {
+            Console.WriteLine($"autoplay with seed {options.Seed}");
+            autoplayer = new Vantrell.Autoplay.Autoplayer(new Vantrell.Autoplay.BotMind(options.Seed!.Value, Console.WriteLine), recorder);
+            runtime.InputHook = autoplayer;
+        }
 
         try
         {
-            return options.Headless ? new HeadlessHost(options).Run(runtime) : new WindowHost(options).Run(runtime);
+            return options.Headless ? new HeadlessHost(options).Run(runtime, autoplayer) : new WindowHost(options).Run(runtime);
         }
         finally
         {
             runtime.InputHook?.Finish();
+            if (autoplayer is not null) Console.WriteLine(autoplayer.Mind.Journal.Summary());
             recorder?.Dispose();
             if (recorder is not null) Console.WriteLine($"recorded {recorder.FramesWritten} frames to {options.Record}");
             Log.CloseFile();

@@ -15,6 +15,7 @@ public class OptionsTests
         { "--extra-objects 0", o => o.ExtraObjects == 0 },
         { "--headless --frames 10 --fixed-dt 0.02 --seed -4", o => o.Headless && o.Frames == 10 && o.FixedDelta == 0.02f && o.Seed == -4 },
         { "--headless --developer-settings-writes 5", o => o.DeveloperSettingsWrites == 5 },
+        { "--autoplay --headless --frames 100 --record run.jsonl", o => o.Autoplay && o.Headless && o.Record == "run.jsonl" },
     };
 
     public static TheoryData<string> GoodCommandLines => new(Expected.Keys);
@@ -49,6 +50,7 @@ public class OptionsTests
     [InlineData("--headless --fullscreen", "--headless")]
     [InlineData("--headless --developer-settings-writes 0", "--developer-settings-writes")]
     [InlineData("--developer-settings-writes 5", "--headless")]
+    [InlineData("--autoplay --replay run.jsonl", "--autoplay")]
     public void Bad_command_lines_say_what_is_wrong_in_one_line(string line, string mentions)
     {
         var options = Options.Parse(Split(line), out var error);

@@ -137,10 +137,11 @@ public class Looter : Behaviour, IRaycastHandler, IAction
         {
             Animator?.SetBool(RummagingParameter, false);
             HideRummaging();
+            isLootRoutineActivated = false;
             // Only the looter's own turn ends here: a tick winding down after the player went off to
             // beg must not cancel the walk to the spot (or the begging) that replaced it.
             if (scheduler is not null && ReferenceEquals(scheduler.CurrentAction, this)) scheduler.CancelCurrentAction();
-            isLootRoutineActivated = false;
+            else if (isLooting) FinishEmptied();
         }
     }
 
@@ -166,6 +167,18 @@ public class Looter : Behaviour, IRaycastHandler, IAction
             Store.AddResourceOfType(item.type, item.amount);
             if (Store.GetResourceOfType(item.type) is not null) OnRewardCredited?.Invoke(item.type, item.amount);
         }
+    }
+
+    /// <summary>
+    /// A container walked into (no turn of the scheduler) is empty: the rummage is over. Left looting, the
+    /// character could not take up a full container whose volume it also stands in until it walked out
+    /// of the empty one; so that one is looted next.
+    /// </summary>
+    private void FinishEmptied()
+    {
+        isLooting = false;
+        currentTrashContainer = null;
+        if (newTrashContainer is { } next && IsLive(next) && next.currentCapacity > 0 && CanStartLootRoutine()) StartLooting();
     }
 
     /// <summary>Ends the current looting; a tick in progress winds down by itself and a reward in flight still lands.</summary>

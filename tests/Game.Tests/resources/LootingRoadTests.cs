@@ -110,22 +110,29 @@ public class LootingRoadTests
         w.StepUntil(() => store.GetCurrentCapacity() > credited, maxFrames: 200);
     }
 
-    [Fact]
-    public void A_second_container_waits_until_the_first_is_left_and_then_takes_over()
+    /// <summary>Two containers of cans whose volumes share a strip, and a character south of them walking north on the stick.</summary>
+    private static (TrashContainer First, TrashContainer Second, Looter Looter) OverlappingContainers(int firstCount, int secondCount)
     {
-        using var w = new GameWorld();
-        using var log = Log.Capture();
-        var store = Store(100, (ResourceType.Can, 0));
-        var first = Container(9, new Vector3(0, 0, 0), Row(ResourceType.Can, 1));
+        var first = Container(firstCount, new Vector3(0, 0, 0), Row(ResourceType.Can, 1));
         first.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 2);
         first.SceneObject.GetComponent<BoxCollider>()!.IsTrigger = true;
-        var second = Container(9, new Vector3(0, 0, 1.5f), Row(ResourceType.Can, 1));
+        var second = Container(secondCount, new Vector3(0, 0, 1.5f), Row(ResourceType.Can, 1));
         second.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 2);
         second.SceneObject.GetComponent<BoxCollider>()!.IsTrigger = true;
         var looter = Character(new Vector3(0, 0, -3), tick: 0.2f, flight: 0.1f);
         looter.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
         looter.SceneObject.AddComponent<SphereCollider>().Radius = 0.3f;
         looter.SceneObject.AddComponent<AxisWalker>().Speed = 2f;
+        return (first, second, looter);
+    }
+
+    [Fact]
+    public void A_second_container_waits_until_the_first_is_left_and_then_takes_over()
+    {
+        using var w = new GameWorld();
+        using var log = Log.Capture();
+        var store = Store(100, (ResourceType.Can, 0));
+        var (first, second, looter) = OverlappingContainers(9, 9);
         w.Seconds(0.3f);
 
         InputState.SetAxis("Vertical", 1f);
@@ -136,6 +143,28 @@ public class LootingRoadTests
         Assert.Contains("newTrashContainer = True and Can start = True", log.Messages);
         Assert.Null(looter.newTrashContainer);
         Assert.True(looter.isLooting);
+    }
+
+    [Fact]
+    public void Emptying_a_container_walked_into_ends_looting_and_takes_up_an_overlapping_full_one_the_player_stands_in()
+    {
+        using var w = new GameWorld();
+        var store = Store(100, (ResourceType.Can, 0));
+        var (first, second, looter) = OverlappingContainers(2, 3);
+        w.Seconds(0.3f);
+
+        // Into the first, on into the strip both volumes cover, and stop there.
+        InputState.SetAxis("Vertical", 1f);
+        w.StepUntil(() => looter.newTrashContainer == second, maxFrames: 300);
+        InputState.SetAxis("Vertical", 0f);
+        Assert.Same(first, looter.currentTrashContainer);
+
+        // The first runs out under the player's hands; the second, full, is rummaged without a step.
+        w.StepUntil(() => store.GetCurrentCapacity() == 5, maxFrames: 300);
+        Assert.Equal(0, second.currentCapacity);
+        w.Seconds(0.5f);
+        Assert.False(looter.isLooting);
+        Assert.Null(looter.currentTrashContainer);
     }
 
     [Fact]
