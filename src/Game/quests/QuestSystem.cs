@@ -94,6 +94,10 @@ public class QuestSystem : Behaviour, ISaveable
         activeQuest = quests[currentQuestIndex];
         activeQuestData = new ActiveQuestData { questTargets = questTargets, player = player };
         OnQuestStarted?.Invoke(activeQuest);
+        // The yard's menu lets the player build any object at any time: one built before its quest came
+        // would never open again, and the chain would wait for ever. Its quest finishes as it starts.
+        if (activeQuest is BaseUpgradeQuest { baseUpgrade: { } wanted } && playerBase?.GetBaseObject(wanted.id) is { isOpened: true })
+            OnObjectOpenedCallback(wanted);
     }
 
     /// <summary>The first quest of the chain with this id, or null.</summary>

@@ -54,17 +54,37 @@ public class QuestSystemTests
         var system = Chain([Collect(90, "Can:1"), bedQuest, Collect(91, "Can:1")], playerBase: yard.Base);
         w.Seconds(0.6f);
 
-        // The bed opens while the resource quest runs: nothing is recorded for the later quest.
-        yard.Base.SpendResourcesOnObject("bed");
+        // The stove opens while the resource quest runs: nothing is recorded for the later quest.
+        yard.Base.SpendResourcesOnObject("stove");
         Assert.Null(system.activeQuestData.upgradeID);
         Store.AddResourceOfType(ResourceType.Can, 1);
         Assert.Same(bedQuest, system.activeQuest);
+        Assert.Null(system.activeQuestData.upgradeID);
 
-        // Another object's opening is recorded but does not complete it; only the bed would.
-        yard.Base.SpendResourcesOnObject("stove");
+        // Another object's opening is recorded but does not complete it; only the bed does.
+        system.OnObjectOpenedCallback(yard.Base.objectsDB!.GetObjectByID("stove")!);
         Assert.Equal("stove", system.activeQuestData.upgradeID);
         Assert.Same(bedQuest, system.activeQuest);
-        system.OnObjectOpenedCallback(bedQuest.baseUpgrade!);
+        yard.Base.SpendResourcesOnObject("bed");
+        Assert.Equal(91, system.activeQuest!.id);
+    }
+
+    [Fact]
+    public void A_base_upgrade_quest_whose_object_was_built_before_it_came_finishes_as_it_starts()
+    {
+        using var w = new GameWorld();
+        StoreFixture.Store(100, (ResourceType.Can, 0));
+        var yard = BaseFixture.Build([BaseFixture.Entry("bed"), BaseFixture.Entry("stove")], "bed", "stove");
+        var bedQuest = Build(100, yard.Base.objectsDB!.GetObjectByID("bed")!);
+        var system = Chain([Collect(90, "Can:1"), bedQuest, Collect(91, "Can:1")], playerBase: yard.Base);
+        w.Seconds(0.6f);
+        var finished = new List<int>();
+        system.OnQuestFinished += q => finished.Add(q.id);
+
+        // Built ahead of its quest: once the resource quest is done, the bed's quest starts and is done at once.
+        yard.Base.SpendResourcesOnObject("bed");
+        Store.AddResourceOfType(ResourceType.Can, 1);
+        Assert.Equal([90, 100], finished);
         Assert.Equal(91, system.activeQuest!.id);
     }
 
