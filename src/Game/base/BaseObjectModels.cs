@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Vantrell.Content;
 
 namespace Vantrell.BaseManagement;
 
@@ -56,26 +57,12 @@ public static class BaseObjectModels
         return model;
     }
 
-    private static SceneObject Part(SceneObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color colour,
-        Vector3 euler = default, bool unlit = false)
-    {
-        var part = new SceneObject(name);
-        part.Transform.SetParent(parent.Transform, keepWorldPosition: false);
-        part.Transform.LocalPosition = position;
-        part.Transform.LocalScale = scale;
-        if (euler != default) part.Transform.LocalRotation = MathEx.Euler(euler.X, euler.Y, euler.Z);
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Shape = shape;
-        renderer.Material = new Material(colour) { Name = name, Unlit = unlit };
-        return part;
-    }
-
     internal static SceneObject Box(SceneObject parent, string name, Vector3 position, Vector3 size, Color colour, Vector3 euler = default, bool unlit = false) =>
-        Part(parent, name, PrimitiveShape.Box, position, size, colour, euler, unlit);
+        ModelParts.Part(parent, name, PrimitiveShape.Box, position, size, colour, euler, unlit);
 
     /// <summary>An upright cylinder <paramref name="diameter"/> wide and <paramref name="height"/> tall, centred on <paramref name="position"/>.</summary>
     private static SceneObject Cylinder(SceneObject parent, string name, Vector3 position, float diameter, float height, Color colour, Vector3 euler = default, bool unlit = false) =>
-        Part(parent, name, PrimitiveShape.Cylinder, position, new Vector3(diameter, height / 2f, diameter), colour, euler, unlit);
+        ModelParts.Part(parent, name, PrimitiveShape.Cylinder, position, new Vector3(diameter, height / 2f, diameter), colour, euler, unlit);
 
     private static void CardboardShelter(SceneObject m)
     {
@@ -173,7 +160,7 @@ public static class BaseObjectModels
         Box(m, "Crate", new Vector3(0f, 0.35f, 0f), new Vector3(1.1f, 0.7f, 0.8f), Wood);
         Box(m, "Slat", new Vector3(0f, 0.35f, -0.41f), new Vector3(1.12f, 0.1f, 0.03f), DarkWood);
         foreach (var (x, z) in new[] { (-0.3f, -0.15f), (0f, 0.1f), (-0.15f, 0.2f) })
-            Part(m, "Apple", PrimitiveShape.Sphere, new Vector3(x, 0.78f, z), new Vector3(0.2f), Color.FromHex("#D63A2F"));
+            ModelParts.Part(m, "Apple", PrimitiveShape.Sphere, new Vector3(x, 0.78f, z), new Vector3(0.2f), Color.FromHex("#D63A2F"));
         Cylinder(m, "Tin", new Vector3(0.3f, 0.8f, 0f), 0.18f, 0.22f, Color.FromHex("#D9534F"));
         Box(m, "Sandwich", new Vector3(0.25f, 0.74f, 0.22f), new Vector3(0.26f, 0.1f, 0.2f), Color.FromHex("#E3B76A"));
     }

@@ -136,7 +136,7 @@ internal static class StreetPeople
     /// <summary>A figure on a "Model" child, scaled to the build and posed from the root's animator.</summary>
     public static CharacterFigure Figure(SceneObject root, Color shirt, Color trousers, Color skin, Color shoes, Vector3 build)
     {
-        var model = FightParts.Child(root, "Model");
+        var model = ModelParts.Child(root, "Model");
         model.Transform.LocalScale = build;
         var figure = model.AddComponent<CharacterFigure>();
         figure.ShirtColor = shirt;

@@ -112,12 +112,12 @@ public static class CompoundBuilder
 
     private static void BuildYardGround(SceneObject root, CompoundPlan plan)
     {
-        var ground = Part(root, "YardGround", PrimitiveShape.Plane, new Vector3(0f, 0.01f, 0f), new Vector3(plan.Width / 10f, 1f, plan.Depth / 10f), Gravel);
+        var ground = ModelParts.Part(root, "YardGround", PrimitiveShape.Plane, new Vector3(0f, 0.01f, 0f), new Vector3(plan.Width / 10f, 1f, plan.Depth / 10f), Gravel);
         ground.GetComponent<MeshRenderer>()!.CastShadows = false;
         Vector3[] stains = [new(-1.5f, 0f, -2f), new(3.5f, 0f, -6.5f), new(-6f, 0f, 1.8f)];
         for (int i = 0; i < stains.Length; i++)
         {
-            var stain = Part(root, $"OilStain {i + 1}", PrimitiveShape.Cylinder, stains[i] + new Vector3(0f, 0.02f, 0f), new Vector3(1.6f + 0.4f * i, 0.005f, 1.2f + 0.3f * i), Color.FromHex("#3D3A35"));
+            var stain = ModelParts.Part(root, $"OilStain {i + 1}", PrimitiveShape.Cylinder, stains[i] + new Vector3(0f, 0.02f, 0f), new Vector3(1.6f + 0.4f * i, 0.005f, 1.2f + 0.3f * i), Color.FromHex("#3D3A35"));
             stain.GetComponent<MeshRenderer>()!.CastShadows = false;
         }
     }
@@ -128,16 +128,16 @@ public static class CompoundBuilder
         var fence = Holder(root, run.Name, run.Center, run.Yaw);
         var solid = fence.AddComponent<BoxCollider>();
         solid.Size = run.Size with { Z = 0.3f };
-        var panel = Part(fence, "Mesh", PrimitiveShape.Box, Vector3.Zero, run.Size with { Y = run.Size.Y - 0.1f, Z = 0.03f }, Mesh);
+        var panel = ModelParts.Part(fence, "Mesh", PrimitiveShape.Box, Vector3.Zero, run.Size with { Y = run.Size.Y - 0.1f, Z = 0.03f }, Mesh);
         var mesh = panel.GetComponent<MeshRenderer>()!;
         StandardShaderUtils.ChangeTransparency(mesh.Material, true);
         mesh.CastShadows = false;
-        Part(fence, "TopRail", PrimitiveShape.Box, new Vector3(0f, run.Size.Y / 2f, 0f), new Vector3(run.Size.X, 0.07f, 0.07f), Steel);
+        ModelParts.Part(fence, "TopRail", PrimitiveShape.Box, new Vector3(0f, run.Size.Y / 2f, 0f), new Vector3(run.Size.X, 0.07f, 0.07f), Steel);
         int gaps = Math.Max(1, (int)MathF.Round(run.Size.X / 2.6f));
         for (int i = 0; i <= gaps; i++)
         {
             float x = -run.Size.X / 2f + run.Size.X * i / gaps;
-            Part(fence, $"Post {i}", PrimitiveShape.Cylinder, new Vector3(x, 0.05f, 0f), new Vector3(0.1f, run.Size.Y / 2f + 0.05f, 0.1f), Steel);
+            ModelParts.Part(fence, $"Post {i}", PrimitiveShape.Cylinder, new Vector3(x, 0.05f, 0f), new Vector3(0.1f, run.Size.Y / 2f + 0.05f, 0.1f), Steel);
         }
     }
 
@@ -147,15 +147,15 @@ public static class CompoundBuilder
         float halfGate = CompoundPlan.GateWidth / 2f, front = -plan.Depth / 2f;
         foreach (float side in new[] { -1f, 1f })
         {
-            Part(root, side < 0 ? "GatePostLeft" : "GatePostRight", PrimitiveShape.Box, new Vector3(side * halfGate, 1.6f, front), new Vector3(0.22f, 3.2f, 0.22f), Steel * 0.8f)
+            ModelParts.Part(root, side < 0 ? "GatePostLeft" : "GatePostRight", PrimitiveShape.Box, new Vector3(side * halfGate, 1.6f, front), new Vector3(0.22f, 3.2f, 0.22f), Steel * 0.8f)
                 .AddComponent<BoxCollider>().Size = Vector3.One;
-            var leaf = Part(root, side < 0 ? "GateLeafLeft" : "GateLeafRight", PrimitiveShape.Box,
+            var leaf = ModelParts.Part(root, side < 0 ? "GateLeafLeft" : "GateLeafRight", PrimitiveShape.Box,
                 new Vector3(side * (halfGate + halfGate / 2f), 1.15f, front - 0.22f), new Vector3(halfGate - 0.1f, 2.1f, 0.04f), Mesh);
             var leafMesh = leaf.GetComponent<MeshRenderer>()!;
             StandardShaderUtils.ChangeTransparency(leafMesh.Material, true);
             leafMesh.CastShadows = false;
         }
-        var board = Part(root, "GateSign", PrimitiveShape.Box, new Vector3(0f, 3.35f, front), new Vector3(CompoundPlan.GateWidth + 0.4f, 0.6f, 0.08f), Color.FromHex("#E3C04A"));
+        var board = ModelParts.Part(root, "GateSign", PrimitiveShape.Box, new Vector3(0f, 3.35f, front), new Vector3(CompoundPlan.GateWidth + 0.4f, 0.6f, 0.08f), Color.FromHex("#E3C04A"));
         // Solid only so the see-through fader finds it when it comes between the camera and the player.
         board.AddComponent<BoxCollider>().Size = Vector3.One;
         var canvas = Billboards.WorldCanvas("GateSignText", board.Transform, 0f, new Vector2(2.6f, 0.45f), pixelsPerUnit: 200f);
@@ -170,25 +170,25 @@ public static class CompoundBuilder
     /// <summary>A corrugated tin shed with a door and a window, its flat roof reached by a ladder on the side.</summary>
     private static void BuildShed(SceneObject root, CompoundPiece shed)
     {
-        var walls = Part(root, "Shed", PrimitiveShape.Box, shed.Center, shed.Size, Tin);
+        var walls = ModelParts.Part(root, "Shed", PrimitiveShape.Box, shed.Center, shed.Size, Tin);
         walls.AddComponent<BoxCollider>().Size = Vector3.One;
-        var roof = Part(root, "ShedRoof", PrimitiveShape.Box, new Vector3(shed.Center.X, CompoundPlan.ShedHeight + 0.12f, shed.Center.Z - 0.3f),
+        var roof = ModelParts.Part(root, "ShedRoof", PrimitiveShape.Box, new Vector3(shed.Center.X, CompoundPlan.ShedHeight + 0.12f, shed.Center.Z - 0.3f),
             new Vector3(shed.Size.X + 0.8f, 0.24f, shed.Size.Z + 1f), Color.FromHex("#555D61"));
         roof.AddComponent<BoxCollider>().Size = Vector3.One;
         float front = shed.Center.Z - shed.Size.Z / 2f - 0.03f;
-        Part(root, "ShedDoor", PrimitiveShape.Box, new Vector3(shed.Center.X - 1.6f, 1.1f, front), new Vector3(1.4f, 2.2f, 0.06f), Color.FromHex("#3B3F42"));
-        Part(root, "ShedWindow", PrimitiveShape.Box, new Vector3(shed.Center.X + 1.8f, 1.8f, front), new Vector3(1.6f, 0.8f, 0.05f), Color.FromHex("#A9C6D6"));
+        ModelParts.Part(root, "ShedDoor", PrimitiveShape.Box, new Vector3(shed.Center.X - 1.6f, 1.1f, front), new Vector3(1.4f, 2.2f, 0.06f), Color.FromHex("#3B3F42"));
+        ModelParts.Part(root, "ShedWindow", PrimitiveShape.Box, new Vector3(shed.Center.X + 1.8f, 1.8f, front), new Vector3(1.6f, 0.8f, 0.05f), Color.FromHex("#A9C6D6"));
         for (int i = 0; i < 5; i++)
         {
             float x = shed.Center.X - shed.Size.X / 2f + 0.8f + i * 1.6f;
-            Part(root, $"ShedRib {i}", PrimitiveShape.Box, new Vector3(x, CompoundPlan.ShedHeight / 2f, front - 0.02f), new Vector3(0.06f, CompoundPlan.ShedHeight - 0.2f, 0.03f), Tin * 0.8f);
+            ModelParts.Part(root, $"ShedRib {i}", PrimitiveShape.Box, new Vector3(x, CompoundPlan.ShedHeight / 2f, front - 0.02f), new Vector3(0.06f, CompoundPlan.ShedHeight - 0.2f, 0.03f), Tin * 0.8f);
         }
         float side = shed.Center.X - shed.Size.X / 2f - 0.12f;
         float[] rails = [shed.Center.Z - 0.9f, shed.Center.Z - 0.2f];
         for (int i = 0; i < rails.Length; i++)
-            Part(root, $"LadderRail {i + 1}", PrimitiveShape.Box, new Vector3(side, CompoundPlan.ShedHeight / 2f + 0.3f, rails[i]), new Vector3(0.06f, CompoundPlan.ShedHeight + 0.6f, 0.06f), Steel);
+            ModelParts.Part(root, $"LadderRail {i + 1}", PrimitiveShape.Box, new Vector3(side, CompoundPlan.ShedHeight / 2f + 0.3f, rails[i]), new Vector3(0.06f, CompoundPlan.ShedHeight + 0.6f, 0.06f), Steel);
         for (int i = 0; i < 8; i++)
-            Part(root, $"LadderRung {i}", PrimitiveShape.Box, new Vector3(side, 0.35f + i * 0.42f, shed.Center.Z - 0.55f), new Vector3(0.05f, 0.04f, 0.7f), Steel);
+            ModelParts.Part(root, $"LadderRung {i}", PrimitiveShape.Box, new Vector3(side, 0.35f + i * 0.42f, shed.Center.Z - 0.55f), new Vector3(0.05f, 0.04f, 0.7f), Steel);
     }
 
     private static void BuildScrapPile(SceneObject root, CompoundPiece pile)
@@ -207,10 +207,10 @@ public static class CompoundBuilder
         ];
         foreach (var (at, size, turn, colour) in pieces)
         {
-            var piece = Part(heap, "Scrap", PrimitiveShape.Box, at, size, Color.FromHex(colour));
+            var piece = ModelParts.Part(heap, "Scrap", PrimitiveShape.Box, at, size, Color.FromHex(colour));
             piece.Transform.LocalRotation = MathEx.Euler(turn);
         }
-        Part(heap, "Drum", PrimitiveShape.Cylinder, new Vector3(1.9f, 0.45f, -1.4f), new Vector3(0.6f, 0.45f, 0.6f), Color.FromHex("#2F5F8A"));
+        ModelParts.Part(heap, "Drum", PrimitiveShape.Cylinder, new Vector3(1.9f, 0.45f, -1.4f), new Vector3(0.6f, 0.45f, 0.6f), Color.FromHex("#2F5F8A"));
     }
 
     private static void BuildWreck(SceneObject root, CompoundPiece wreck)
@@ -219,11 +219,11 @@ public static class CompoundBuilder
         var solid = car.AddComponent<BoxCollider>();
         solid.Size = wreck.Size;
         solid.Center = new Vector3(0f, wreck.Size.Y / 2f, 0f);
-        Part(car, "Body", PrimitiveShape.Box, new Vector3(0f, 0.55f, 0f), new Vector3(4f, 0.7f, 1.8f), Rust);
-        Part(car, "Cabin", PrimitiveShape.Box, new Vector3(-0.3f, 1.15f, 0f), new Vector3(2f, 0.55f, 1.6f), Rust * 0.85f);
-        Part(car, "Windscreen", PrimitiveShape.Box, new Vector3(0.72f, 1.15f, 0f), new Vector3(0.04f, 0.45f, 1.4f), Color.FromHex("#3E4A50"));
+        ModelParts.Part(car, "Body", PrimitiveShape.Box, new Vector3(0f, 0.55f, 0f), new Vector3(4f, 0.7f, 1.8f), Rust);
+        ModelParts.Part(car, "Cabin", PrimitiveShape.Box, new Vector3(-0.3f, 1.15f, 0f), new Vector3(2f, 0.55f, 1.6f), Rust * 0.85f);
+        ModelParts.Part(car, "Windscreen", PrimitiveShape.Box, new Vector3(0.72f, 1.15f, 0f), new Vector3(0.04f, 0.45f, 1.4f), Color.FromHex("#3E4A50"));
         foreach (var (x, z) in new[] { (-1.3f, -0.85f), (1.3f, 0.85f), (1.3f, -0.85f) })
-            Part(car, "Wheel", PrimitiveShape.Cylinder, new Vector3(x, 0.32f, z), new Vector3(0.64f, 0.12f, 0.64f), Color.FromHex("#1B1B1B"))
+            ModelParts.Part(car, "Wheel", PrimitiveShape.Cylinder, new Vector3(x, 0.32f, z), new Vector3(0.64f, 0.12f, 0.64f), Color.FromHex("#1B1B1B"))
                 .Transform.LocalRotation = MathEx.Euler(90f, 0f, 0f);
         // One wheel gone: the wreck sits down on that corner.
         car.Transform.Rotation *= MathEx.Euler(0f, 0f, 3f);
@@ -238,7 +238,7 @@ public static class CompoundBuilder
         (float X, float Z, int Count)[] stacks = [(-0.45f, -0.4f, 4), (0.45f, -0.35f, 3), (0f, 0.45f, 5)];
         foreach (var (x, z, count) in stacks)
             for (int i = 0; i < count; i++)
-                Part(stack, "Tyre", PrimitiveShape.Cylinder, new Vector3(x, 0.1f + i * 0.2f, z), new Vector3(0.8f, 0.1f, 0.8f), Color.FromHex("#1E1E20"));
+                ModelParts.Part(stack, "Tyre", PrimitiveShape.Cylinder, new Vector3(x, 0.1f + i * 0.2f, z), new Vector3(0.8f, 0.1f, 0.8f), Color.FromHex("#1E1E20"));
     }
 
     private static void BuildCrates(SceneObject root, CompoundPiece crates)
@@ -248,10 +248,10 @@ public static class CompoundBuilder
         solid.Size = crates.Size;
         solid.Center = new Vector3(0f, crates.Size.Y / 2f, 0f);
         var wood = Color.FromHex("#A57A46");
-        Part(stack, "Crate", PrimitiveShape.Box, new Vector3(-0.5f, 0.45f, -0.45f), new Vector3(0.9f), wood);
-        Part(stack, "Crate", PrimitiveShape.Box, new Vector3(0.5f, 0.45f, 0.35f), new Vector3(0.9f), wood * 0.9f);
-        Part(stack, "Crate", PrimitiveShape.Box, new Vector3(0.45f, 0.45f, -0.6f), new Vector3(0.9f), wood * 1.05f);
-        Part(stack, "Crate", PrimitiveShape.Box, new Vector3(0.1f, 1.25f, -0.1f), new Vector3(0.75f), wood * 0.95f).Transform.LocalRotation = MathEx.Euler(0f, 20f, 0f);
+        ModelParts.Part(stack, "Crate", PrimitiveShape.Box, new Vector3(-0.5f, 0.45f, -0.45f), new Vector3(0.9f), wood);
+        ModelParts.Part(stack, "Crate", PrimitiveShape.Box, new Vector3(0.5f, 0.45f, 0.35f), new Vector3(0.9f), wood * 0.9f);
+        ModelParts.Part(stack, "Crate", PrimitiveShape.Box, new Vector3(0.45f, 0.45f, -0.6f), new Vector3(0.9f), wood * 1.05f);
+        ModelParts.Part(stack, "Crate", PrimitiveShape.Box, new Vector3(0.1f, 1.25f, -0.1f), new Vector3(0.75f), wood * 0.95f).Transform.LocalRotation = MathEx.Euler(0f, 20f, 0f);
     }
 
     // ---- Helpers -------------------------------------------------------------------------------
@@ -266,14 +266,4 @@ public static class CompoundBuilder
         return holder;
     }
 
-    /// <summary>A drawn box, cylinder or plane in its parent's frame: centre, size, colour.</summary>
-    private static SceneObject Part(SceneObject parent, string name, PrimitiveShape shape, Vector3 localPosition, Vector3 size, Color colour)
-    {
-        var part = new SceneObject(name);
-        part.Transform.SetParent(parent.Transform, keepWorldPosition: false);
-        part.Transform.LocalPosition = localPosition;
-        part.Transform.LocalScale = size;
-        FightParts.Renderer(part, shape, colour);
-        return part;
-    }
 }

@@ -80,7 +80,7 @@ public static class CompoundPreviewScene
         var ground = new SceneObject("Ground");
         ground.Transform.Position = plan.Position;
         ground.Transform.LocalScale = new Vector3(2f * LotHalfSize / 10f, 1f, 2f * LotHalfSize / 10f);
-        FightParts.Renderer(ground, PrimitiveShape.Plane, Color.FromHex("#55575A"));
+        ModelParts.Renderer(ground, PrimitiveShape.Plane, Color.FromHex("#55575A"));
         var solid = ground.AddComponent<BoxCollider>();
         solid.Center = new Vector3(0f, -0.05f, 0f);
         solid.Size = new Vector3(10f, 0.1f, 10f);
@@ -110,7 +110,7 @@ public static class CompoundPreviewScene
         block.Transform.Position = plan.ToWorld(localCentre);
         block.Transform.Rotation = plan.Rotation;
         block.Transform.LocalScale = size;
-        FightParts.Renderer(block, PrimitiveShape.Box, colour);
+        ModelParts.Renderer(block, PrimitiveShape.Box, colour);
         if (solidBody) block.AddComponent<BoxCollider>().Size = Vector3.One;
         return block;
     }

@@ -140,8 +140,8 @@ public static class EnemyBuilder
         return fx;
     }
 
-    private static SceneObject Child(SceneObject parent, string name) => FightParts.Child(parent, name);
+    private static SceneObject Child(SceneObject parent, string name) => ModelParts.Child(parent, name);
 
     private static MeshRenderer Renderer(SceneObject obj, PrimitiveShape shape, Color color, bool unlit = false) =>
-        FightParts.Renderer(obj, shape, color, unlit);
+        ModelParts.Renderer(obj, shape, color, unlit);
 }

@@ -81,7 +81,7 @@ public static class EnemySpawnerBuilder
 
     private static void Motes(SceneObject root, Vector3 at)
     {
-        var motes = FightParts.Child(root, "Motes");
+        var motes = ModelParts.Child(root, "Motes");
         motes.Transform.LocalPosition = at;
         var fx = motes.AddComponent<ParticleEffect>();
         fx.EmissionRate = 6f;
@@ -97,23 +97,23 @@ public static class EnemySpawnerBuilder
 
     private static void Mark(SceneObject root, string name, Vector3 at, Vector3 size, Color colour)
     {
-        var mark = FightParts.Child(root, name);
+        var mark = ModelParts.Child(root, name);
         mark.Transform.LocalPosition = at;
         mark.Transform.LocalScale = size;
-        FightParts.Renderer(mark, PrimitiveShape.Box, colour, unlit: true).CastShadows = false;
+        ModelParts.Renderer(mark, PrimitiveShape.Box, colour, unlit: true).CastShadows = false;
     }
 
     private static void BuildDrum(SceneObject root, Vector3 at)
     {
-        var drum = FightParts.Child(root, "OilDrum");
+        var drum = ModelParts.Child(root, "OilDrum");
         drum.Transform.LocalPosition = at + new Vector3(0f, 0.45f, 0f);
         drum.Transform.LocalScale = new Vector3(0.6f, 0.45f, 0.6f);
-        FightParts.Renderer(drum, PrimitiveShape.Cylinder, Color.FromHex("#5A3A2A"));
+        ModelParts.Renderer(drum, PrimitiveShape.Cylinder, Color.FromHex("#5A3A2A"));
         var solid = drum.AddComponent<CapsuleCollider>();
         solid.Radius = 0.5f;
         solid.Height = 2f;
 
-        var fire = FightParts.Child(root, "Fire");
+        var fire = ModelParts.Child(root, "Fire");
         fire.Transform.LocalPosition = at + new Vector3(0f, 0.95f, 0f);
         var flames = fire.AddComponent<ParticleEffect>();
         flames.EmissionRate = 30f;
@@ -133,7 +133,7 @@ public static class EnemySpawnerBuilder
 
     private static void BuildCrates(SceneObject root, Vector3 at)
     {
-        var crates = FightParts.Child(root, "Crates");
+        var crates = ModelParts.Child(root, "Crates");
         crates.Transform.LocalPosition = at;
         Crate(crates, new Vector3(0f, 0.4f, 0f), 0.8f, 8f);
         Crate(crates, new Vector3(0.85f, 0.35f, 0.1f), 0.7f, -12f);
@@ -142,11 +142,11 @@ public static class EnemySpawnerBuilder
 
     private static void Crate(SceneObject parent, Vector3 at, float size, float yaw)
     {
-        var crate = FightParts.Child(parent, "Crate");
+        var crate = ModelParts.Child(parent, "Crate");
         crate.Transform.LocalPosition = at;
         crate.Transform.LocalRotation = MathEx.Euler(0f, yaw, 0f);
         crate.Transform.LocalScale = new Vector3(size);
-        FightParts.Renderer(crate, PrimitiveShape.Box, Color.FromHex("#9C7447"));
+        ModelParts.Renderer(crate, PrimitiveShape.Box, Color.FromHex("#9C7447"));
         crate.AddComponent<BoxCollider>().Size = Vector3.One;
     }
 }

@@ -6,7 +6,7 @@ using Vantrell.Combat;
 
 namespace Vantrell.Content;
 
-/// <summary>Pieces the player's and the enemies' fight builders share.</summary>
+/// <summary>Pieces the player's and the enemies' fight builders share: the range volume and the hit reaction.</summary>
 internal static class FightParts
 {
     /// <summary>
@@ -15,7 +15,7 @@ internal static class FightParts
     /// </summary>
     public static FighterRangeCollider RangeVolume(SceneObject fighter, float radius)
     {
-        var range = Child(fighter, "FightRange");
+        var range = ModelParts.Child(fighter, "FightRange");
         range.Layer = LayerMask.IgnoreRaycast;
         range.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
         var sphere = range.AddComponent<SphereCollider>();
@@ -27,7 +27,7 @@ internal static class FightParts
     /// <summary>The flash, shake, sparks and numbers of a fighter taking a punch; the caller wires it to the health's events.</summary>
     public static HitReaction Reaction(SceneObject fighter, CharacterFigure figure, float chestHeight, Color numberColor)
     {
-        var sparksObject = Child(fighter, "HitSparks");
+        var sparksObject = ModelParts.Child(fighter, "HitSparks");
         sparksObject.Transform.LocalPosition = new Vector3(0f, chestHeight, 0.2f);
         var sparks = sparksObject.AddComponent<ParticleEffect>();
         sparks.PlayOnAwake = false;
@@ -46,21 +46,5 @@ internal static class FightParts
         reaction.sparks = sparks;
         reaction.numberColor = numberColor;
         return reaction;
-    }
-
-    /// <summary>A child object under <paramref name="parent"/>; inside a template it stays outside every scene like its parent.</summary>
-    public static SceneObject Child(SceneObject parent, string name)
-    {
-        var child = parent.Scene is null ? World.CreateTemplate(name) : new SceneObject(name);
-        child.Transform.SetParent(parent.Transform, keepWorldPosition: false);
-        return child;
-    }
-
-    public static MeshRenderer Renderer(SceneObject obj, PrimitiveShape shape, Color color, bool unlit = false)
-    {
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Shape = shape;
-        renderer.Material = new Material(color) { Name = obj.Name, Unlit = unlit };
-        return renderer;
     }
 }

@@ -84,7 +84,7 @@ public static class FightPreviewScene
     {
         var ground = new SceneObject("Ground");
         ground.Transform.LocalScale = new Vector3(8f, 1f, 8f);
-        FightParts.Renderer(ground, PrimitiveShape.Plane, Color.FromHex("#4A4C50"));
+        ModelParts.Renderer(ground, PrimitiveShape.Plane, Color.FromHex("#4A4C50"));
         ground.AddComponent<BoxCollider>().Size = new Vector3(10f, 0.02f, 10f);
         var brick = Color.FromHex("#8A4B38");
         Wall("WallLeft", new Vector3(-5f, 3f, 6f), new Vector3(1f, 6f, 28f), brick);
@@ -99,7 +99,7 @@ public static class FightPreviewScene
         var wall = new SceneObject(name);
         wall.Transform.Position = position;
         wall.Transform.LocalScale = size;
-        FightParts.Renderer(wall, PrimitiveShape.Box, colour);
+        ModelParts.Renderer(wall, PrimitiveShape.Box, colour);
         wall.AddComponent<BoxCollider>().Size = Vector3.One;
     }
 

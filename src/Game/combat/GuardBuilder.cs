@@ -122,14 +122,14 @@ public static class GuardBuilder
         var look = Child(root, "BottleBody");
         var glass = Child(look, "Glass");
         glass.Transform.LocalScale = new Vector3(0.17f, 0.18f, 0.17f);
-        FightParts.Renderer(glass, PrimitiveShape.Cylinder, Color.FromHex("#7A4A22"));
+        ModelParts.Renderer(glass, PrimitiveShape.Cylinder, Color.FromHex("#7A4A22"));
         var neck = Child(look, "Neck");
         neck.Transform.LocalPosition = new Vector3(0f, 0.25f, 0f);
         neck.Transform.LocalScale = new Vector3(0.07f, 0.09f, 0.07f);
-        FightParts.Renderer(neck, PrimitiveShape.Cylinder, Color.FromHex("#5A3418"));
+        ModelParts.Renderer(neck, PrimitiveShape.Cylinder, Color.FromHex("#5A3418"));
         var label = Child(look, "Label");
         label.Transform.LocalScale = new Vector3(0.175f, 0.08f, 0.175f);
-        FightParts.Renderer(label, PrimitiveShape.Cylinder, Color.FromHex("#E9DFC4"));
+        ModelParts.Renderer(label, PrimitiveShape.Cylinder, Color.FromHex("#E9DFC4"));
         var arc = look.AddComponent<ArcingFlight>();
         arc.projectile = projectile;
         BuildTrail(look);
@@ -247,16 +247,16 @@ public static class GuardBuilder
         var crown = Child(cap, "Crown");
         crown.Transform.LocalPosition = new Vector3(0f, 0.245f, 0f);
         crown.Transform.LocalScale = new Vector3(0.27f, 0.045f, 0.28f);
-        FightParts.Renderer(crown, PrimitiveShape.Cylinder, CapColor);
+        ModelParts.Renderer(crown, PrimitiveShape.Cylinder, CapColor);
         var peak = Child(cap, "Peak");
         peak.Transform.LocalPosition = new Vector3(0f, 0.215f, 0.13f);
         peak.Transform.LocalRotation = MathEx.Euler(-12f, 0f, 0f);
         peak.Transform.LocalScale = new Vector3(0.22f, 0.02f, 0.12f);
-        FightParts.Renderer(peak, PrimitiveShape.Box, CapColor * 0.8f);
+        ModelParts.Renderer(peak, PrimitiveShape.Box, CapColor * 0.8f);
         var badge = Child(cap, "Badge");
         badge.Transform.LocalPosition = new Vector3(0f, 0.25f, 0.14f);
         badge.Transform.LocalScale = new Vector3(0.06f, 0.05f, 0.02f);
-        FightParts.Renderer(badge, PrimitiveShape.Box, Color.FromHex("#D9DDE3"));
+        ModelParts.Renderer(badge, PrimitiveShape.Box, Color.FromHex("#D9DDE3"));
         var attachment = cap.AddComponent<FigureAttachment>();
         attachment.figure = figure;
         attachment.part = FigurePart.Head;
@@ -309,5 +309,5 @@ public static class GuardBuilder
         return canvas.SceneObject;
     }
 
-    private static SceneObject Child(SceneObject parent, string name) => FightParts.Child(parent, name);
+    private static SceneObject Child(SceneObject parent, string name) => ModelParts.Child(parent, name);
 }

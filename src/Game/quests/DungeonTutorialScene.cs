@@ -84,7 +84,7 @@ public static class DungeonTutorialScene
         var floor = new SceneObject("Floor");
         floor.Transform.Position = new Vector3(0f, 0f, 15f);
         floor.Transform.LocalScale = new Vector3(1.4f, 1f, 5.2f);
-        FightParts.Renderer(floor, PrimitiveShape.Plane, Color.FromHex("#55585C"));
+        ModelParts.Renderer(floor, PrimitiveShape.Plane, Color.FromHex("#55585C"));
         floor.AddComponent<BoxCollider>().Size = new Vector3(10f, 0.02f, 10f);
         var brick = Color.FromHex("#6E4336");
         Block("WallLeft", new Vector3(-6.5f, 2.5f, 15f), new Vector3(1f, 5f, 52f), brick);
@@ -104,7 +104,7 @@ public static class DungeonTutorialScene
         var block = new SceneObject(name);
         block.Transform.Position = position;
         block.Transform.LocalScale = size;
-        FightParts.Renderer(block, PrimitiveShape.Box, colour, unlit);
+        ModelParts.Renderer(block, PrimitiveShape.Box, colour, unlit);
         block.AddComponent<BoxCollider>().Size = Vector3.One;
         return block;
     }

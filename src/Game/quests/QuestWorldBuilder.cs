@@ -51,16 +51,16 @@ public static class QuestWorldBuilder
         var target = root.AddComponent<QuestTarget>();
         target.targetID = id;
 
-        var beacon = FightParts.Child(root, "Beacon");
-        var column = FightParts.Child(beacon, "Column");
+        var beacon = ModelParts.Child(root, "Beacon");
+        var column = ModelParts.Child(beacon, "Column");
         column.Transform.LocalPosition = new Vector3(0f, 2.5f, 0f);
         column.Transform.LocalScale = new Vector3(0.9f, 2.5f, 0.9f);
-        var light = FightParts.Renderer(column, PrimitiveShape.Cylinder, BeaconColour.WithAlpha(0.28f), unlit: true);
+        var light = ModelParts.Renderer(column, PrimitiveShape.Cylinder, BeaconColour.WithAlpha(0.28f), unlit: true);
         light.CastShadows = false;
-        var ring = FightParts.Child(beacon, "Ring");
+        var ring = ModelParts.Child(beacon, "Ring");
         ring.Transform.LocalPosition = new Vector3(0f, MarkHeight, 0f);
         ring.Transform.LocalScale = new Vector3(2.2f, 0.02f, 2.2f);
-        FightParts.Renderer(ring, PrimitiveShape.Cylinder, BeaconColour.WithAlpha(0.55f), unlit: true).CastShadows = false;
+        ModelParts.Renderer(ring, PrimitiveShape.Cylinder, BeaconColour.WithAlpha(0.55f), unlit: true).CastShadows = false;
         BobbingDiamond(beacon, 5.6f, BeaconColour);
 
         var marker = root.AddComponent<QuestTargetMarker>();
@@ -75,14 +75,14 @@ public static class QuestWorldBuilder
     /// <summary>A diamond at <paramref name="height"/> that moves down half a unit and back, over and over.</summary>
     internal static SceneObject BobbingDiamond(SceneObject parent, float height, Color colour)
     {
-        var low = FightParts.Child(parent, "PointerLow");
+        var low = ModelParts.Child(parent, "PointerLow");
         low.Transform.LocalPosition = new Vector3(0f, height - 0.6f, 0f);
-        var diamond = FightParts.Child(parent, "Pointer");
+        var diamond = ModelParts.Child(parent, "Pointer");
         diamond.SetActive(false);
         diamond.Transform.LocalPosition = new Vector3(0f, height, 0f);
         diamond.Transform.LocalRotation = MathEx.Euler(45f, 0f, 45f);
         diamond.Transform.LocalScale = new Vector3(0.45f, 0.45f, 0.45f);
-        FightParts.Renderer(diamond, PrimitiveShape.Box, colour, unlit: true).CastShadows = false;
+        ModelParts.Renderer(diamond, PrimitiveShape.Box, colour, unlit: true).CastShadows = false;
         var bob = diamond.AddComponent<InfinityMoveToTargetReturnTween>();
         bob.target = low.Transform;
         bob.tweenSpeed = 0.55f;

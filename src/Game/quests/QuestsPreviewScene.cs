@@ -43,7 +43,7 @@ public static class QuestsPreviewScene
         light.Ambient = new Color(0.4f, 0.42f, 0.48f);
         var ground = new SceneObject("Ground");
         ground.Transform.LocalScale = new Vector3(8f, 1f, 8f);
-        FightParts.Renderer(ground, PrimitiveShape.Plane, Color.FromHex("#5E6B55"));
+        ModelParts.Renderer(ground, PrimitiveShape.Plane, Color.FromHex("#5E6B55"));
         ground.AddComponent<BoxCollider>().Size = new Vector3(10f, 0.02f, 10f);
 
         var (camera, cameraController) = CameraRigBuilder.BuildMainCamera();

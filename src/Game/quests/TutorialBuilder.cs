@@ -154,10 +154,10 @@ public static class TutorialBuilder
         box.Center = new Vector3(0f, size.Y * 0.5f, 0f);
         var trigger = zone.AddComponent<WorldTrigger>();
         // Marked on the ground and from afar, so the player finds the fight; the marks go with the zone.
-        var mark = FightParts.Child(zone, "Mark");
+        var mark = ModelParts.Child(zone, "Mark");
         mark.Transform.LocalPosition = new Vector3(0f, QuestWorldBuilder.MarkHeight, 0f);
         mark.Transform.LocalScale = new Vector3(size.X, 0.02f, size.Z);
-        FightParts.Renderer(mark, PrimitiveShape.Box, FightZoneColour.WithAlpha(0.35f), unlit: true).CastShadows = false;
+        ModelParts.Renderer(mark, PrimitiveShape.Box, FightZoneColour.WithAlpha(0.35f), unlit: true).CastShadows = false;
         QuestWorldBuilder.BobbingDiamond(zone, 3.2f, FightZoneColour);
         zone.SetActive(true);
         return trigger;
@@ -183,12 +183,12 @@ public static class MovePointBuilder
         box.Center = new Vector3(0f, 1f, 0f);
         point.AddComponent<WorldTrigger>();
 
-        var marker = FightParts.Child(point, "Marker");
-        var ring = FightParts.Child(marker, "Ring");
+        var marker = ModelParts.Child(point, "Marker");
+        var ring = ModelParts.Child(marker, "Ring");
         ring.Transform.LocalPosition = new Vector3(0f, QuestWorldBuilder.MarkHeight, 0f);
         ring.Transform.LocalScale = new Vector3(2.2f, 0.02f, 2.2f);
-        FightParts.Renderer(ring, PrimitiveShape.Cylinder, MarkerColour.WithAlpha(0.6f), unlit: true).CastShadows = false;
-        var tap = FightParts.Child(marker, "Tap");
+        ModelParts.Renderer(ring, PrimitiveShape.Cylinder, MarkerColour.WithAlpha(0.6f), unlit: true).CastShadows = false;
+        var tap = ModelParts.Child(marker, "Tap");
         tap.Transform.LocalPosition = new Vector3(0f, 2.2f, 0f);
         var sphere = tap.AddComponent<SphereCollider>();
         sphere.IsTrigger = true;

@@ -89,13 +89,8 @@ public static class BeggingSpotBuilder
         icon.PreserveAspect = true;
     }
 
-    private static MeshRenderer Part(SceneObject root, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color colour)
-    {
-        var part = FightParts.Child(root, name);
-        part.Transform.LocalPosition = position;
-        part.Transform.LocalScale = scale;
-        return Renderer(part, shape, colour);
-    }
+    private static MeshRenderer Part(SceneObject root, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color colour) =>
+        ModelParts.Part(root, name, shape, position, scale, colour).GetComponent<MeshRenderer>()!;
 
-    private static MeshRenderer Renderer(SceneObject obj, PrimitiveShape shape, Color color) => FightParts.Renderer(obj, shape, color);
+    private static MeshRenderer Renderer(SceneObject obj, PrimitiveShape shape, Color color) => ModelParts.Renderer(obj, shape, color);
 }

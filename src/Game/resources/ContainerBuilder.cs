@@ -32,18 +32,18 @@ public static class ContainerBuilder
         volume.Center = tuning.VolumeCenter;
 
         var colour = tuning.BinColours[colourIndex % tuning.BinColours.Count];
-        var bin = Part(root, "Bin", PrimitiveShape.Box, new Vector3(0f, 0.6f, 0f), new Vector3(BinFootprint.X, 1.2f, BinFootprint.Y), colour);
+        var bin = ModelParts.Part(root, "Bin", PrimitiveShape.Box, new Vector3(0f, 0.6f, 0f), new Vector3(BinFootprint.X, 1.2f, BinFootprint.Y), colour);
         var solid = bin.AddComponent<BoxCollider>();
         solid.Size = Vector3.One;
-        Part(root, "Lid", PrimitiveShape.Box, new Vector3(0f, 1.24f, -0.08f), new Vector3(1.66f, 0.08f, 1.1f), colour * 0.75f);
-        Part(root, "WheelL", PrimitiveShape.Cylinder, new Vector3(-0.6f, 0.1f, 0.35f), new Vector3(0.2f, 0.05f, 0.2f), Color.FromHex("#1E1E1E"), rollZ: 90f);
-        Part(root, "WheelR", PrimitiveShape.Cylinder, new Vector3(0.6f, 0.1f, 0.35f), new Vector3(0.2f, 0.05f, 0.2f), Color.FromHex("#1E1E1E"), rollZ: 90f);
+        ModelParts.Part(root, "Lid", PrimitiveShape.Box, new Vector3(0f, 1.24f, -0.08f), new Vector3(1.66f, 0.08f, 1.1f), colour * 0.75f);
+        ModelParts.Part(root, "WheelL", PrimitiveShape.Cylinder, new Vector3(-0.6f, 0.1f, 0.35f), new Vector3(0.2f, 0.05f, 0.2f), Color.FromHex("#1E1E1E"), euler: new Vector3(0f, 0f, 90f));
+        ModelParts.Part(root, "WheelR", PrimitiveShape.Cylinder, new Vector3(0.6f, 0.1f, 0.35f), new Vector3(0.2f, 0.05f, 0.2f), Color.FromHex("#1E1E1E"), euler: new Vector3(0f, 0f, 90f));
 
         var junk = new SceneObject("Junk");
         junk.Transform.SetParent(root.Transform, keepWorldPosition: false);
-        Part(junk, "Bag", PrimitiveShape.Sphere, new Vector3(-0.3f, 1.38f, 0f), new Vector3(0.55f, 0.4f, 0.5f), Color.FromHex("#2A2A2E"));
-        Part(junk, "Carton", PrimitiveShape.Box, new Vector3(0.35f, 1.4f, 0.1f), new Vector3(0.4f, 0.3f, 0.35f), Color.FromHex("#B08A55"), rollZ: 12f);
-        Part(junk, "Paper", PrimitiveShape.Box, new Vector3(0.05f, 1.33f, -0.25f), new Vector3(0.3f, 0.05f, 0.25f), Color.FromHex("#E8E4D8"));
+        ModelParts.Part(junk, "Bag", PrimitiveShape.Sphere, new Vector3(-0.3f, 1.38f, 0f), new Vector3(0.55f, 0.4f, 0.5f), Color.FromHex("#2A2A2E"));
+        ModelParts.Part(junk, "Carton", PrimitiveShape.Box, new Vector3(0.35f, 1.4f, 0.1f), new Vector3(0.4f, 0.3f, 0.35f), Color.FromHex("#B08A55"), euler: new Vector3(0f, 0f, 12f));
+        ModelParts.Part(junk, "Paper", PrimitiveShape.Box, new Vector3(0.05f, 1.33f, -0.25f), new Vector3(0.3f, 0.05f, 0.25f), Color.FromHex("#E8E4D8"));
         // Solid like the bin under it, so a pile between the camera and the player turns see-through too
         // (the see-through fader fades what it hits, and the bin's own box ends under the pile).
         var pile = junk.AddComponent<BoxCollider>();
@@ -116,16 +116,4 @@ public static class ContainerBuilder
         return (icon, count);
     }
 
-    private static SceneObject Part(SceneObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color colour, float rollZ = 0f)
-    {
-        var part = new SceneObject(name);
-        part.Transform.SetParent(parent.Transform, keepWorldPosition: false);
-        part.Transform.LocalPosition = position;
-        part.Transform.LocalScale = scale;
-        if (rollZ != 0f) part.Transform.LocalRotation = MathEx.Euler(0f, 0f, rollZ);
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Shape = shape;
-        renderer.Material = new Material(colour) { Name = name };
-        return part;
-    }
 }

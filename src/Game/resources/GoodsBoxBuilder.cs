@@ -3,6 +3,7 @@ using Engine;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
+using Vantrell.Content;
 
 namespace Vantrell.Game;
 
@@ -24,16 +25,16 @@ public static class GoodsBoxBuilder
         root.Transform.Position = position;
         root.Transform.Rotation = MathEx.Euler(0f, yaw, 0f);
 
-        var crate = KioskBuilder.Part(root, "Crate", PrimitiveShape.Box, new Vector3(0f, 0.4f, 0f), new Vector3(Footprint.X, 0.8f, Footprint.Y), Color.FromHex("#9C6B3A"));
+        var crate = ModelParts.Part(root, "Crate", PrimitiveShape.Box, new Vector3(0f, 0.4f, 0f), new Vector3(Footprint.X, 0.8f, Footprint.Y), Color.FromHex("#9C6B3A"));
         crate.AddComponent<BoxCollider>().Size = Vector3.One;
         foreach (float y in new[] { 0.2f, 0.6f })
-            KioskBuilder.Part(root, "Slat", PrimitiveShape.Box, new Vector3(0f, y, -Footprint.Y / 2f - 0.01f), new Vector3(Footprint.X + 0.02f, 0.08f, 0.03f), Color.FromHex("#6E4520"));
+            ModelParts.Part(root, "Slat", PrimitiveShape.Box, new Vector3(0f, y, -Footprint.Y / 2f - 0.01f), new Vector3(Footprint.X + 0.02f, 0.08f, 0.03f), Color.FromHex("#6E4520"));
 
         var goods = new SceneObject("Goods");
         goods.Transform.SetParent(root.Transform, keepWorldPosition: false);
-        KioskBuilder.Part(goods, "Parcel", PrimitiveShape.Box, new Vector3(-0.25f, 0.92f, 0f), new Vector3(0.4f, 0.25f, 0.35f), Color.FromHex("#C0392B"));
-        KioskBuilder.Part(goods, "Bundle", PrimitiveShape.Cylinder, new Vector3(0.25f, 0.9f, 0.05f), new Vector3(0.3f, 0.1f, 0.3f), Color.FromHex("#A8743A"));
-        KioskBuilder.Part(goods, "Bottle", PrimitiveShape.Cylinder, new Vector3(0.1f, 1.0f, -0.22f), new Vector3(0.1f, 0.18f, 0.1f), Color.FromHex("#3E8E5A"));
+        ModelParts.Part(goods, "Parcel", PrimitiveShape.Box, new Vector3(-0.25f, 0.92f, 0f), new Vector3(0.4f, 0.25f, 0.35f), Color.FromHex("#C0392B"));
+        ModelParts.Part(goods, "Bundle", PrimitiveShape.Cylinder, new Vector3(0.25f, 0.9f, 0.05f), new Vector3(0.3f, 0.1f, 0.3f), Color.FromHex("#A8743A"));
+        ModelParts.Part(goods, "Bottle", PrimitiveShape.Cylinder, new Vector3(0.1f, 1.0f, -0.22f), new Vector3(0.1f, 0.18f, 0.1f), Color.FromHex("#3E8E5A"));
 
         var volume = root.AddComponent<BoxCollider>();
         volume.IsTrigger = true;

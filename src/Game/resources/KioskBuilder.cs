@@ -43,17 +43,17 @@ public static class KioskBuilder
 
         // The stall: a counter at the front, a back wall and two sides, all solid.
         Solid(root, "Counter", new Vector3(0f, 0.525f, front + 0.4f), new Vector3(2.8f, 1.05f, 0.7f), Timber);
-        Part(root, "CounterTop", PrimitiveShape.Box, new Vector3(0f, 1.09f, front + 0.38f), new Vector3(3.0f, 0.08f, 0.86f), CounterTop);
+        ModelParts.Part(root, "CounterTop", PrimitiveShape.Box, new Vector3(0f, 1.09f, front + 0.38f), new Vector3(3.0f, 0.08f, 0.86f), CounterTop);
         Solid(root, "BackWall", new Vector3(0f, 1.25f, -front - 0.1f), new Vector3(2.9f, 2.5f, 0.16f), DarkTimber);
         Solid(root, "SideL", new Vector3(-1.42f, 1.25f, 0.1f), new Vector3(0.14f, 2.5f, Footprint.Y - 0.4f), Timber);
         Solid(root, "SideR", new Vector3(1.42f, 1.25f, 0.1f), new Vector3(0.14f, 2.5f, Footprint.Y - 0.4f), Timber);
         foreach (float x in new[] { -1.5f, 1.5f })
-            Part(root, x < 0 ? "PostL" : "PostR", PrimitiveShape.Cylinder, new Vector3(x, 1.3f, front + 0.05f), new Vector3(0.12f, 1.3f, 0.12f), DarkTimber);
+            ModelParts.Part(root, x < 0 ? "PostL" : "PostR", PrimitiveShape.Cylinder, new Vector3(x, 1.3f, front + 0.05f), new Vector3(0.12f, 1.3f, 0.12f), DarkTimber);
 
         // Goods on show on the counter.
-        Part(root, "Crate", PrimitiveShape.Box, new Vector3(-0.8f, 1.28f, front + 0.45f), new Vector3(0.5f, 0.3f, 0.4f), Color.FromHex("#B08A55"));
-        Part(root, "Jar", PrimitiveShape.Cylinder, new Vector3(0.1f, 1.26f, front + 0.4f), new Vector3(0.18f, 0.13f, 0.18f), Color.FromHex("#7FC8E8"));
-        Part(root, "Scale", PrimitiveShape.Cylinder, new Vector3(0.8f, 1.16f, front + 0.4f), new Vector3(0.4f, 0.03f, 0.4f), Color.FromHex("#C9CDD2"));
+        ModelParts.Part(root, "Crate", PrimitiveShape.Box, new Vector3(-0.8f, 1.28f, front + 0.45f), new Vector3(0.5f, 0.3f, 0.4f), Color.FromHex("#B08A55"));
+        ModelParts.Part(root, "Jar", PrimitiveShape.Cylinder, new Vector3(0.1f, 1.26f, front + 0.4f), new Vector3(0.18f, 0.13f, 0.18f), Color.FromHex("#7FC8E8"));
+        ModelParts.Part(root, "Scale", PrimitiveShape.Cylinder, new Vector3(0.8f, 1.16f, front + 0.4f), new Vector3(0.4f, 0.03f, 0.4f), Color.FromHex("#C9CDD2"));
 
         BuildAwning(root, front, AwningColours[Math.Abs(colourIndex) % AwningColours.Length]);
         BuildSign(root, front, signText);
@@ -80,15 +80,15 @@ public static class KioskBuilder
         {
             float x = -3.3f / 2f + width * (i + 0.5f);
             var stripe = i % 2 == 0 ? colour : Cream;
-            Part(awning, $"Stripe{i}", PrimitiveShape.Box, new Vector3(x, 0f, 0f), new Vector3(width, 0.05f, Footprint.Y + 0.9f), stripe);
-            Part(awning, $"Edge{i}", PrimitiveShape.Box, new Vector3(x, -0.14f, front - 0.45f), new Vector3(width, 0.26f, 0.04f), stripe);
+            ModelParts.Part(awning, $"Stripe{i}", PrimitiveShape.Box, new Vector3(x, 0f, 0f), new Vector3(width, 0.05f, Footprint.Y + 0.9f), stripe);
+            ModelParts.Part(awning, $"Edge{i}", PrimitiveShape.Box, new Vector3(x, -0.14f, front - 0.45f), new Vector3(width, 0.26f, 0.04f), stripe);
         }
     }
 
     /// <summary>A board on the awning's front with the kiosk's name, and a coin to say it buys.</summary>
     private static void BuildSign(SceneObject root, float front, string signText)
     {
-        Part(root, "SignBoard", PrimitiveShape.Box, new Vector3(0f, 3.25f, front + 0.2f), new Vector3(2.2f, 0.6f, 0.08f), DarkTimber);
+        ModelParts.Part(root, "SignBoard", PrimitiveShape.Box, new Vector3(0f, 3.25f, front + 0.2f), new Vector3(2.2f, 0.6f, 0.08f), DarkTimber);
         var canvas = Billboards.WorldCanvas("Sign", root.Transform, 3.25f, new Vector2(2.1f, 0.52f), pixelsPerUnit: 200f);
         canvas.Transform.LocalPosition = new Vector3(0f, 3.25f, front + 0.15f);
         // Only a sign: a click on it goes on to the world.
@@ -112,20 +112,9 @@ public static class KioskBuilder
 
     private static SceneObject Solid(SceneObject parent, string name, Vector3 position, Vector3 scale, Color colour)
     {
-        var part = Part(parent, name, PrimitiveShape.Box, position, scale, colour);
+        var part = ModelParts.Part(parent, name, PrimitiveShape.Box, position, scale, colour);
         part.AddComponent<BoxCollider>().Size = Vector3.One;
         return part;
     }
 
-    internal static SceneObject Part(SceneObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color colour)
-    {
-        var part = new SceneObject(name);
-        part.Transform.SetParent(parent.Transform, keepWorldPosition: false);
-        part.Transform.LocalPosition = position;
-        part.Transform.LocalScale = scale;
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Shape = shape;
-        renderer.Material = new Material(colour) { Name = name };
-        return part;
-    }
 }

@@ -42,7 +42,7 @@ public static class SellingPreviewScene
         light.Color = new Color(1f, 0.95f, 0.85f);
         light.Intensity = 0.95f;
         light.Ambient = new Color(0.42f, 0.45f, 0.52f);
-        KioskBuilder.Part(new SceneObject("Ground"), "Asphalt", PrimitiveShape.Box, new Vector3(0f, -0.05f, 0f), new Vector3(60f, 0.1f, 60f), Color.FromHex("#5E6166"));
+        ModelParts.Part(new SceneObject("Ground"), "Asphalt", PrimitiveShape.Box, new Vector3(0f, -0.05f, 0f), new Vector3(60f, 0.1f, 60f), Color.FromHex("#5E6166"));
 
         var (_, cameraController) = CameraRigBuilder.BuildMainCamera();
         var bonuses = new SceneObject("BonusSystem").AddComponent<BonusSystem>();
