@@ -119,7 +119,13 @@ public sealed class SellAtKiosk(Kiosk kiosk) : Activity
 public sealed class BegAtSpot(BeggarPoint spot, float seconds) : Activity
 {
     private const float ScreenMargin = 80f;
+    /// <summary>How near (flat units) the spot must be before the bot taps it; nearer than that it turns the camera to see it.</summary>
+    private const float SeeFrom = 14f;
+    /// <summary>Game seconds of turning the camera before the bot walks on regardless.</summary>
+    private const float TurnSeconds = 3f;
     private const int Taps = 3;
+    private float _turnedFor;
+    private bool _turning;
     private Walk? _walk;
     private int _taps;
     private float _tappedAt = float.NegativeInfinity;
@@ -150,13 +156,29 @@ public sealed class BegAtSpot(BeggarPoint spot, float seconds) : Activity
             return Time.Now - _tappedAt > 60f ? ActivityState.Failed : ActivityState.Running;
         }
         var mark = spot.Transform.Position + new Vector3(0f, 0.05f, 0f);
-        bool inView = BotSight.IsOnScreen(mark, ScreenMargin) && BotSight.Flat(bot.Sight.At, spot.Transform.Position) < 14f;
-        if (!inView)
+        bool near = BotSight.Flat(bot.Sight.At, spot.Transform.Position) < SeeFrom;
+        bool seen = near && BotSight.IsOnScreen(mark, ScreenMargin);
+        // Near but not in view (behind the camera, or under one a wall squeezes in): look round at it
+        // as a player would, all the way, so it is tapped in the middle of the screen, not at an edge.
+        if (near && (_turning || !seen) && _turnedFor < TurnSeconds)
         {
-            _walk ??= new Walk(spot.Transform.Position, () => BotSight.IsOnScreen(mark, ScreenMargin) && BotSight.Flat(bot.Sight.At, spot.Transform.Position) < 14f, closeEnough: 0.5f, timeLimit: 90f);
+            _turning = true;
+            bot.Hands.LetGoOfStick();
+            _turnedFor += Time.DeltaTime;
+            // A walk standing still while the camera turns would count the pause as being stuck.
+            _walk = null;
+            if (!TurnCameraTowards(bot, spot.Transform.Position)) return ActivityState.Running;
+            _turning = false;
+            _turnedFor = TurnSeconds;
+            seen = BotSight.IsOnScreen(mark, ScreenMargin);
+        }
+        if (!seen)
+        {
+            _walk ??= new Walk(spot.Transform.Position, () => BotSight.IsOnScreen(mark, ScreenMargin) && BotSight.Flat(bot.Sight.At, spot.Transform.Position) < SeeFrom, closeEnough: 0.5f, timeLimit: 90f);
             var state = Walk(bot, _walk);
             if (state == WalkState.GaveUp) return ActivityState.Failed;
             if (state == WalkState.Walking) return ActivityState.Running;
+            if (!BotSight.IsOnScreen(mark, ScreenMargin)) return ActivityState.Failed;
         }
         if (_taps >= Taps) return ActivityState.Failed;
         bot.Hands.LetGoOfStick();

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Engine;
+
 namespace Vantrell.Autoplay;
 
 /// <summary>How an activity stands after a frame.</summary>
@@ -30,5 +33,22 @@ public abstract class Activity
         if (walk.JustRecovered) bot.Journal.Recovered(bot.Sight.At);
         if (state == WalkState.GaveUp) bot.Journal.GaveUp(walk.Target);
         return state;
+    }
+
+    /// <summary>
+    /// One frame of turning the camera round, as a player drags with the right mouse button, until it
+    /// looks from the player towards <paramref name="place"/>; true once it does (within a few degrees).
+    /// </summary>
+    protected static bool TurnCameraTowards(BotMind bot, Vector3 place)
+    {
+        var from = bot.Sight.At;
+        if (BotSight.Flat(from, place) < 0.5f) return true;
+        float wanted = MathF.Atan2(place.X - from.X, place.Z - from.Z) * 180f / MathF.PI;
+        float off = MathEx.DeltaAngle(BotSight.CameraYaw, wanted);
+        if (MathF.Abs(off) < 4f) return true;
+        // Half the way a frame, at most a quarter turn a second: the camera follows the drag with a lag.
+        float step = Math.Clamp(off * 0.5f, -90f * Time.DeltaTime, 90f * Time.DeltaTime);
+        bot.Hands.TurnCamera(step / bot.Sight.DegreesPerPixel);
+        return false;
     }
 }

@@ -14,6 +14,9 @@ public sealed class BotHands
     private Vector2 _tapAt;
     private int _tapStage;
     private readonly HashSet<Key> _held = new();
+    private Vector2 _lookPointer;
+    private bool _lookHeld;
+    private bool _lookedThisFrame;
 
     /// <summary>A tap is under way (pointer placed, pressed, released over three frames).</summary>
     public bool Tapping => _tapStage > 0;
@@ -47,6 +50,21 @@ public sealed class BotHands
         _tapStage = 1;
     }
 
+    /// <summary>
+    /// Turns the follow camera as a player does on a desktop: the right button held and the mouse
+    /// moved <paramref name="pixels"/> sideways this frame. The first frame of a turn only presses the
+    /// button (the camera does not move on the press); letting go happens by itself on the first frame
+    /// without a turn.
+    /// </summary>
+    public void TurnCamera(float pixels)
+    {
+        if (Tapping) return;
+        if (!_lookHeld) _lookPointer = InputState.PointerPosition;
+        else _lookPointer.X += pixels;
+        _lookHeld = true;
+        _lookedThisFrame = true;
+    }
+
     /// <summary>A key pressed and released, seen as a key-down by the next frame.</summary>
     public static void Press(Key key) => InputState.TapKey(key);
 
@@ -69,6 +87,7 @@ public sealed class BotHands
     public void LetGo()
     {
         LetGoOfStick();
+        _lookedThisFrame = false;
         foreach (var key in _held.ToArray()) Hold(key, false);
         if (_tapStage == 0) InputState.SetPointerButton(0, false);
     }
@@ -77,6 +96,10 @@ public sealed class BotHands
     public void Advance()
     {
         // In the window the devices wrote their own wheel and button state this frame; the bot's hands replace them.
+        if (_lookedThisFrame) InputState.PointerPosition = _lookPointer;
+        InputState.SetPointerButton(CineTouch.LookButton, _lookedThisFrame);
+        _lookHeld = _lookedThisFrame;
+        _lookedThisFrame = false;
         if (_tapStage == 0)
         {
             InputState.SetPointerButton(0, false);

@@ -35,6 +35,13 @@ public sealed class BotMind
     /// <summary>The activity under way, for the curious (tests, the window's title).</summary>
     public Activity? Current => _current;
 
+    /// <summary>Sets the bot on an activity of the caller's choosing (a test's errand); the planner takes over once it ends.</summary>
+    public void Take(Activity activity)
+    {
+        _current = activity;
+        _currentSince = Time.Now;
+    }
+
     /// <summary>One frame's choice; writes the device state the coming frame reads.</summary>
     public void Think()
     {

@@ -37,6 +37,7 @@ public sealed class BotSight
     public PlayerBase? Base { get; private set; }
     public BaseUpgradeUI? Menu { get; private set; }
     private QuestSystem? _quests;
+    private CineTouch? _lookAround;
 
     /// <summary>The quest system, looked for again now and then while there is none (it may join the scene after the player).</summary>
     public QuestSystem? Quests
@@ -74,6 +75,7 @@ public sealed class BotSight
         Base = World.FindFirstObjectOfType<PlayerBase>();
         Menu = World.FindFirstObjectOfType<BaseUpgradeUI>();
         _quests = World.FindFirstObjectOfType<QuestSystem>();
+        _lookAround = World.FindFirstObjectOfType<CineTouch>();
         Bins = World.FindObjectsOfType<TrashContainer>().ToArray();
         Kiosks = World.FindObjectsOfType<Kiosk>().ToArray();
         GoodsBoxes = World.FindObjectsOfType<GoodsBox>().ToArray();
@@ -84,6 +86,16 @@ public sealed class BotSight
         _enemiesCheckedOn = -1;
         return true;
     }
+
+    /// <summary>
+    /// How many degrees the follow camera turns for a pixel of sideways mouse movement with the right
+    /// button held, over a frame as long as the last one: what a player's hand learns of the mouse.
+    /// </summary>
+    public float DegreesPerPixel =>
+        200f * (_lookAround?.SenstivityX ?? 2f) * PlayerSettings.CameraSensitivity * MathF.Max(Time.DeltaTime, 1e-3f);
+
+    /// <summary>The yaw the main camera looks along, in degrees (0 looks along +Z).</summary>
+    public static float CameraYaw => Camera.Main?.Transform.EulerAngles.Y ?? 0f;
 
     public int Money => Store?.GetResourceOfType(ResourceType.Money)?.amount ?? 0;
 
