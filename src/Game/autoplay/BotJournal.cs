@@ -30,6 +30,11 @@ public sealed class BotJournal(Action<string> print)
     /// <summary>Game time at which the quest chain was seen finished, if it was.</summary>
     public float? ChainFinishedAt { get; private set; }
 
+    /// <summary>The scene whose quest chain finished at <see cref="ChainFinishedAt"/>.</summary>
+    public string? ChainFinishedIn { get; private set; }
+
+    private object? _finishedChain;
+
     private static string Stamp => Time.Now.ToString("0.0", CultureInfo.InvariantCulture);
 
     public void Line(string what) => print($"autoplay {Stamp} s: {what}");
@@ -76,10 +81,13 @@ public sealed class BotJournal(Action<string> print)
                     QuestsDone++;
                     Line($"quest {q} done");
                 }
-                if (quests.IsChainFinished && ChainFinishedAt is null)
+                // The cellar's short chain comes before the city's: each is told, the last one counts.
+                if (quests.IsChainFinished && !ReferenceEquals(_finishedChain, quests))
                 {
+                    _finishedChain = quests;
                     ChainFinishedAt = Time.Now;
-                    Line("quest chain finished");
+                    ChainFinishedIn = SceneManager.ActiveScene.Name;
+                    Line($"quest chain of {ChainFinishedIn} finished");
                 }
             }
             _quests = done;
@@ -106,7 +114,7 @@ public sealed class BotJournal(Action<string> print)
 
     public string Summary()
     {
-        string chain = ChainFinishedAt is { } end ? string.Create(CultureInfo.InvariantCulture, $", quest chain finished at {end:0.0} s") : "";
+        string chain = ChainFinishedAt is { } end ? string.Create(CultureInfo.InvariantCulture, $", quest chain of {ChainFinishedIn} finished at {end:0.0} s") : "";
         return string.Create(CultureInfo.InvariantCulture,
             $"autoplay summary: quests done {QuestsDone}, objects built {ObjectsBuilt}, money earned {MoneyEarned}, deaths {Deaths}, stuck events {StuckEvents} (recovered {Recoveries}, walks given up {GaveUpWalks}), game time {Time.Now:0.0} s{chain}");
     }

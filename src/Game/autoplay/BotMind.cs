@@ -13,8 +13,11 @@ public sealed class BotMind
     private const float EnemyNear = 6f;
     /// <summary>Game seconds after which an activity that is still running is given up: nothing the bot does takes that long.</summary>
     public const float ActivityTimeLimit = 180f;
+    /// <summary>Game seconds of the intro's cut-scene the bot watches before a key takes it on to the game.</summary>
+    public const float IntroWatchSeconds = 10f;
     private Activity? _current;
     private float _currentSince;
+    private float _introSince = float.NaN;
 
     public BotMind(int seed, Action<string> print)
     {
@@ -49,9 +52,11 @@ public sealed class BotMind
         {
             _current = null;
             Hands.LetGo();
+            WatchIntro();
             Hands.Advance();
             return;
         }
+        _introSince = float.NaN;
         Journal.Observe(Sight);
         if (BotSight.Advert is { } advert)
         {
@@ -88,6 +93,22 @@ public sealed class BotMind
             if (state != ActivityState.Running) _current = null;
         }
         Hands.Advance();
+    }
+
+    /// <summary>The intro's cut-scene plays on until a key or a click: watched for a while, then Enter, as its hint says.</summary>
+    private void WatchIntro()
+    {
+        if (!BotSight.IntroShowing)
+        {
+            _introSince = float.NaN;
+            return;
+        }
+        if (float.IsNaN(_introSince))
+        {
+            _introSince = Time.Now;
+            Journal.Line("watching the intro");
+        }
+        else if (Time.Now - _introSince >= IntroWatchSeconds && Time.FrameCount % 15 == 0) BotHands.Press(Key.Enter);
     }
 
     /// <summary>A brawler near or a fight under way comes first: stand up to it, or run for the yard when hurt.</summary>

@@ -117,7 +117,8 @@ public sealed class BotPlanner
         var spot = Nearest(sight, sight.BegSpots);
         if (spot is not null) return new BegAtSpot(spot, BegSeconds);
         var anyBin = NearestBin(sight, null);
-        return anyBin ?? (Activity)new GoTo(sight.YardEntrance().Gate, "the yard's gate");
+        if (anyBin is not null) return anyBin;
+        return sight.Base is null ? new Wait(1f, "nothing to earn here") : new GoTo(sight.YardEntrance().Gate, "the yard's gate");
     }
 
     /// <summary>The nearest bin with loot in it (and, when <paramref name="wanted"/> is given, one that draws one of those kinds), out of the alleys.</summary>

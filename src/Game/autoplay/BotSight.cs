@@ -120,6 +120,9 @@ public sealed class BotSight
     /// <summary>Whether a tutorial message waits for its continue control (Enter or Space press it).</summary>
     public static bool TutorialMessageShowing => World.FindObjectsOfType<Vantrell.Tutorial.SecondTutorialStep>().Any(s => s.IsShowing);
 
+    /// <summary>Whether the intro's cut-scene is on (its skip hint listens for a key or a click).</summary>
+    public static bool IntroShowing => World.FindFirstObjectOfType<HideSkipText>() is not null;
+
     /// <summary>The advert on screen, if one is.</summary>
     public static HouseAdvertWindow? Advert => World.FindObjectsOfType<HouseAdvertWindow>().FirstOrDefault(w => w.IsShowing);
 
@@ -257,8 +260,10 @@ public sealed class BotSight
         return new Vector2(screen.X, screen.Y);
     }
 
+    /// <summary>How far a walk from <paramref name="from"/> to <paramref name="to"/> is: along the mesh's path, or straight in a scene without a mesh (the cellar is one open corridor).</summary>
     public static float PathLength(Vector3 from, Vector3 to)
     {
+        if (NavMesh.Active is null) return Flat(from, to);
         var path = NavMesh.CalculatePath(from, to);
         return path.Status == NavPathStatus.Invalid ? float.PositiveInfinity : path.Length;
     }

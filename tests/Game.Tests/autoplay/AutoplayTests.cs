@@ -87,4 +87,38 @@ public class AutoplayTests(ITestOutputHelper output)
         Assert.Equal(3, system.currentQuestIndex);
         Assert.All(log.Errors, e => Assert.Equal(SaveSystem.FileNotFound, e.Message));
     }
+
+    /// <summary>
+    /// From the game's start, as a new player: the bot watches the intro for a while and goes on with a
+    /// key, plays the cellar (markers, its bin, its enemy, the door), and arrives in the city, where
+    /// it takes up the city's tutorial. The cellar has no navigation mesh and no yard: the bot walks
+    /// straight there and has nothing to earn until its tutorial asks.
+    /// </summary>
+    [Fact]
+    public void From_the_start_the_bot_watches_the_intro_plays_the_cellar_through_and_goes_on_in_the_city()
+    {
+        const int seed = 3;
+        using var w = new GameWorld(seed, newPlayerGoesToTheCellar: true);
+        using var log = Log.Capture();
+        var lines = new List<string>();
+        var mind = new BotMind(seed, lines.Add);
+        w.Runtime.InputHook = new Autoplayer(mind, null);
+        GameScenes.Register();
+        SceneManager.LoadScene(GameScenes.StartScene);
+        bool cellarSeen = false;
+        for (int frame = 0; frame < 300f / Dt && !(cellarSeen && SceneManager.ActiveScene.Name == CitySceneBuilder.SceneName && mind.Journal.QuestsDone >= 3); frame++)
+        {
+            w.Step(1, Dt);
+            cellarSeen |= SceneManager.ActiveScene.Name == DungeonTutorialScene.SceneName;
+        }
+        foreach (var line in lines) output.WriteLine(line);
+        Assert.Contains(lines, l => l.EndsWith(": watching the intro", StringComparison.Ordinal));
+        Assert.True(cellarSeen, "the cellar never came");
+        Assert.Contains(lines, l => l.EndsWith($": quest chain of {DungeonTutorialScene.SceneName} finished", StringComparison.Ordinal));
+        Assert.Contains("The dungeon tutorial is passed.", log.Messages);
+        Assert.Equal(CitySceneBuilder.SceneName, SceneManager.ActiveScene.Name);
+        // The cellar's two quests, then the city's first.
+        Assert.True(mind.Journal.QuestsDone >= 3, $"{mind.Journal.QuestsDone} quests done in five minutes");
+        Assert.All(log.Errors, e => Assert.Equal(SaveSystem.FileNotFound, e.Message));
+    }
 }
