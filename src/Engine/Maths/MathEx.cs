@@ -125,6 +125,23 @@ public static class MathEx
         return wrapped >= 360f ? 0f : wrapped;
     }
 
+    /// <summary>
+    /// <paramref name="v"/> with its component number <paramref name="axis"/> (0 x, 1 y, 2 z) set to
+    /// <paramref name="value"/>. Written out instead of the vector's indexer: the optimising JIT of
+    /// .NET 10 sets the wrong component through it (the x of a capsule's y axis), so the code that
+    /// hot methods are recompiled into behaved differently from the code they started with.
+    /// </summary>
+    public static Vector3 WithAxis(Vector3 v, int axis, float value) => axis switch
+    {
+        0 => v with { X = value },
+        1 => v with { Y = value },
+        2 => v with { Z = value },
+        _ => throw new ArgumentOutOfRangeException(nameof(axis), axis, "An axis is 0, 1 or 2."),
+    };
+
+    /// <summary>The unit vector along axis number <paramref name="axis"/> (0 x, 1 y, 2 z).</summary>
+    public static Vector3 UnitAxis(int axis) => WithAxis(Vector3.Zero, axis, 1f);
+
     public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     public static bool IsFinite(Quaternion q) =>

@@ -120,9 +120,7 @@ public sealed class CapsuleCollider : Collider
         float across = MathF.Max(abs[(axis + 1) % 3], abs[(axis + 2) % 3]);
         float radius = MathF.Abs(Radius) * across;
         float halfSegment = MathF.Max(0f, MathF.Abs(Height) * along * 0.5f - radius);
-        var localAxis = Vector3.Zero;
-        localAxis[axis] = 1f;
-        var worldAxis = Vector3.Transform(localAxis, rotation);
+        var worldAxis = Vector3.Transform(MathEx.UnitAxis(axis), rotation);
         var center = WorldCenter(transform, rotation, scale);
         return WorldShape.Round(center - worldAxis * halfSegment, center + worldAxis * halfSegment, radius);
     }

@@ -252,8 +252,7 @@ internal static class Geometry
         bool hit = false;
         for (int axis = 0; axis < 3; axis++)
         {
-            var half = shape.Half;
-            half[axis] += grow;
+            var half = MathEx.WithAxis(shape.Half, axis, shape.Half[axis] + grow);
             if (RayBox(shape, half, origin, direction, out float t, out var n) && t < distance) { distance = t; normal = n; hit = true; }
         }
         for (int axis = 0; axis < 3; axis++)
@@ -261,12 +260,10 @@ internal static class Geometry
             int u = (axis + 1) % 3, v = (axis + 2) % 3;
             for (int corner = 0; corner < 4; corner++)
             {
-                var a = Vector3.Zero;
-                a[u] = (corner & 1) == 0 ? -shape.Half[u] : shape.Half[u];
-                a[v] = (corner & 2) == 0 ? -shape.Half[v] : shape.Half[v];
-                var b = a;
-                a[axis] = -shape.Half[axis];
-                b[axis] = shape.Half[axis];
+                var edge = MathEx.WithAxis(Vector3.Zero, u, (corner & 1) == 0 ? -shape.Half[u] : shape.Half[u]);
+                edge = MathEx.WithAxis(edge, v, (corner & 2) == 0 ? -shape.Half[v] : shape.Half[v]);
+                var a = MathEx.WithAxis(edge, axis, -shape.Half[axis]);
+                var b = MathEx.WithAxis(edge, axis, shape.Half[axis]);
                 if (RayCapsule(shape.FromBoxLocal(a), shape.FromBoxLocal(b), grow, origin, direction, out float t, out var n) && t < distance)
                 {
                     distance = t;
