@@ -13,6 +13,8 @@ public sealed class CommandLineTests
     [InlineData("fuzz --save /no/such/file.sav", "/no/such/file.sav")]
     [InlineData("kill --kills many", "--kills needs a whole number")]
     [InlineData("kill --game /no/such/Vantrell.dll --kills 1", "There is no game at /no/such/Vantrell.dll")]
+    [InlineData("repeat --frames 0", "--frames needs a whole number from 1")]
+    [InlineData("repeat --game /no/such/Vantrell.dll", "There is no game at /no/such/Vantrell.dll")]
     public void A_bad_command_line_exits_with_code_2_and_says_why(string line, string reason)
     {
         var errors = new StringWriter();

@@ -17,7 +17,7 @@ internal sealed class CommandLine
     {
         error = null;
         if (args.Count == 0) return new CommandLine();
-        var line = new CommandLine { Command = args[0] is "fuzz" or "kill" ? args[0] : null };
+        var line = new CommandLine { Command = args[0] is "fuzz" or "kill" or "repeat" ? args[0] : null };
         if (line.Command is null)
         {
             error = $"Unknown command '{args[0]}'.";

@@ -3,7 +3,7 @@ using Vantrell.Robustness.Killing;
 
 namespace Vantrell.Robustness;
 
-/// <summary>The robustness tools: <c>fuzz</c> the save reader, or <c>kill</c> the game while it saves.</summary>
+/// <summary>The robustness tools: <c>fuzz</c> the save reader, <c>kill</c> the game while it saves, or check that a run <c>repeat</c>s itself.</summary>
 internal static class Program
 {
     public const string Usage = """
@@ -18,7 +18,12 @@ internal static class Program
                  in a loop, kills it N times (default 20) at random moments and checks after each kill
                  that every save and settings.json reads and holds the old or the new state, and that
                  no temporary file outlives the start that should remove it; prints its figures.
-        Both exit 0 when nothing was found, 1 when something was, 2 for a bad command line.
+               Vantrell.Robustness repeat [--frames N] [--seed S] [--scene NAME] [--game DLL]
+                 plays the autoplay twice from seed S (default 11) for N frames (default 3000) of
+                 SCENE (default city), once never optimised by the JIT and once optimised from the
+                 first call, and compares the recorded input frame by frame and the goods and save
+                 files the runs leave; build and run it with -c Release (a Debug game is never optimised).
+        Each exits 0 when nothing was found, 1 when something was, 2 for a bad command line.
         """;
 
     public static int Main(string[] args)
@@ -26,7 +31,7 @@ internal static class Program
         var arguments = CommandLine.Parse(args, out string? error);
         if (arguments is null || arguments.Command is null)
         {
-            Console.Error.WriteLine(error ?? "Say what to run: fuzz or kill.");
+            Console.Error.WriteLine(error ?? "Say what to run: fuzz, kill or repeat.");
             Console.Error.WriteLine(Usage);
             return 2;
         }
@@ -36,6 +41,7 @@ internal static class Program
             {
                 "fuzz" => FuzzCommand.Run(arguments, Console.Out),
                 "kill" => KillCommand.Run(arguments, Console.Out),
+                "repeat" => Repeating.RepeatCommand.Run(arguments, Console.Out),
                 _ => throw new InvalidOperationException(arguments.Command),
             };
         }

@@ -31,7 +31,7 @@ internal static class KillCommand
         int kills = line.Int("--kills", 20, 1, 1_000_000);
         int seed = line.Int("--seed", 1, int.MinValue, int.MaxValue);
         int maxDelay = line.Int("--max-delay-ms", 1000, 1, 600_000);
-        string game = line.Text("--game") ?? BuiltGame();
+        string game = line.Text("--game") ?? BuiltGame.Find();
         string? given = line.Text("--data-dir");
         line.RefuseUnread();
         if (!File.Exists(game)) throw new CommandLineException($"There is no game at {game}: build it first (dotnet build), or name it with --game.");
@@ -109,16 +109,5 @@ internal static class KillCommand
             figures.Fault($"the last start did not end cleanly{Environment.NewLine}{run.Tail}");
         var verdict = FolderCheck.Check(folder, before, run.StartedUtc, passedStartUp: true);
         foreach (var fault in figures.Add("the last start", verdict, run.ErrorLines, finalStart: true)) output.WriteLine("  FAULT " + fault);
-    }
-
-    /// <summary>The game as built beside this tool, same configuration: src/App/bin/CONFIGURATION/FRAMEWORK/Vantrell.dll.</summary>
-    private static string BuiltGame()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        string framework = here.Name, configuration = here.Parent!.Name;
-        var root = here;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Vantrell.slnx"))) root = root.Parent;
-        if (root is null) throw new CommandLineException("The game was not found beside the tool: name it with --game.");
-        return Path.Combine(root.FullName, "src", "App", "bin", configuration, framework, "Vantrell.dll");
     }
 }
