@@ -40,13 +40,16 @@ public sealed class BotPlanner
         return DefaultLoop(sight);
     }
 
-    /// <summary>The tutorial's steps that ask for a walk: its markers one after another, and the fight zone with its enemy.</summary>
+    /// <summary>The tutorial's steps that ask for a walk: its markers one after another (waiting for the first to show), and the fight zone with its enemy.</summary>
     private static Activity? ForTutorial(BotSight sight)
     {
         switch (BotSight.TutorialStep)
         {
             case Vantrell.Tutorial.MovementTutorialStep movement when movement.movePoints.FirstOrDefault(p => p is { IsDestroyed: false, ActiveSelf: true }) is { } marker:
                 return new GoTo(marker.Transform.Position, $"the tutorial's {marker.Name}", () => !marker.ActiveSelf);
+            // Its first marker is about to show (the tutorial starts a moment into the scene): a player waits for it.
+            case Vantrell.Tutorial.MovementTutorialStep { currentMovePointIndex: 0 } waiting when waiting.movePoints.Any(p => p is { IsDestroyed: false }):
+                return new Wait(0.5f, "the tutorial's first marker");
             case Vantrell.Tutorial.FightTutorialStep { hasStarted: true, IsEnemyDefeated: false, enemy: { } enemy }:
                 return new GoTo(enemy.Transform.Position, "the tutorial's enemy", () => BotSight.Flat(sight.At, enemy.Transform.Position) < 3f);
             default:

@@ -45,7 +45,7 @@ public static class DungeonTutorialScene
         var follow = CameraRigBuilder.BuildFollowCamera(player.Transform, 0f);
         var fight = PlayerFightBuilder.Build(player, bonusSystem, PlayerStart);
 
-        var hud = HudBuilder.Build(type => content.ItemFor(type).itemIcon);
+        var hud = HudBuilder.Build(type => content.ItemFor(type).itemIcon, content.Tutorial.Dungeon.HudHint);
         hud.LootPopups.looter = player.GetComponent<Looter>();
         CameraRigBuilder.BuildCineTouch(follow, hud.TouchField);
         CameraRigBuilder.BuildZoom(follow);

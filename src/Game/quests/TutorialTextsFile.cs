@@ -15,7 +15,8 @@ public sealed record TutorialScript(
     string QuestStep,
     int QuestStepQuestId,
     string FightStep,
-    string? ExitStep);
+    string? ExitStep,
+    string? HudHint = null);
 
 /// <summary>
 /// The tutorial texts of the city and of the dungeon tutorial, the one weak enemy both tutorials
@@ -77,7 +78,8 @@ public sealed record TutorialScriptData(
     string? QuestStep,
     int? QuestStepQuestId,
     string? FightStep,
-    string? ExitStep)
+    string? ExitStep,
+    string? HudHint = null)
 {
     public TutorialScript Validate(string script, IReadOnlyList<Quest> chain, bool needsExit)
     {
@@ -91,10 +93,13 @@ public sealed record TutorialScriptData(
         if (QuestChains.ById(chain, questId) is null)
             throw Error("questStepQuestId", $"names no quest of the {script} chain in {QuestsFile.FileName} ({questId})");
         if (!needsExit && ExitStep is not null) throw Error("exitStep", "belongs only to the dungeon, whose last step is its way out");
+        // The city's hint at the bottom of the screen is the resource HUD's own (resources.json); the cellar has none of its yard, rugs or kiosks.
+        if (!needsExit && HudHint is not null) throw Error("hudHint", "belongs only to the dungeon; the city's hint is the HUD's own, in resources.json");
         return new TutorialScript(
             Text(Title, "title"), Text(MoveMessage, "moveMessage"), Text(CameraHeading, "cameraHeading"), Text(CameraHint, "cameraHint"), messages,
             Text(Continue, "continue"), Text(ContinueKeys, "continueKeys"),
-            Text(QuestStep, "questStep"), questId, Text(FightStep, "fightStep"), needsExit ? Text(ExitStep, "exitStep") : null);
+            Text(QuestStep, "questStep"), questId, Text(FightStep, "fightStep"), needsExit ? Text(ExitStep, "exitStep") : null,
+            needsExit ? Text(HudHint, "hudHint") : null);
     }
 }
 

@@ -25,12 +25,15 @@ public static class HudBuilder
 {
     public const int SlotCount = ResourceHudBuilder.SlotCount;
 
-    public static Hud Build(Func<ResourceType, Sprite?> icons)
+    /// <param name="icons">The resources' icons.</param>
+    /// <param name="hint">The hint at the bottom when the scene is not the city (the cellar has no yard, rugs or kiosks); the city's otherwise.</param>
+    public static Hud Build(Func<ResourceType, Sprite?> icons, string? hint = null)
     {
         var canvas = UIFactory.CreateCanvas("HUD");
         canvas.ReferenceResolution = new Vector2(1920, 1080);
         var (touchField, joystick) = ControlsBuilder.Build(canvas.Transform);
-        var resources = ResourceHudBuilder.Build(canvas.Transform, icons);
+        var tuning = ResourcesTuning.Shipped.Hud;
+        var resources = ResourceHudBuilder.Build(canvas.Transform, icons, hint is null ? tuning : tuning with { Hint = hint });
         var pauseMenu = PauseMenuBuilder.Build();
         return new Hud(canvas, resources.Counters, resources.Inventory, resources.LoadButton, resources.DiscardPopup, joystick, touchField, pauseMenu, resources.LootPopups, resources.Tooltip);
     }

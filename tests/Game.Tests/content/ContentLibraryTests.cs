@@ -133,6 +133,8 @@ public class ContentLibraryTests
     [InlineData("quests.json", "city[3].reward=5", "quests.json: entry 3, field 'reward': there is no field 'reward' here")]
     [InlineData("tutorial.json", "city.questStepQuestId=12345", "tutorial.json: city, field 'questStepQuestId': names no quest of the city chain")]
     [InlineData("tutorial.json", "dungeon.exitStep=", "tutorial.json: dungeon, field 'exitStep': must be a non-empty text")]
+    [InlineData("tutorial.json", "dungeon.hudHint=", "tutorial.json: dungeon, field 'hudHint': must be a non-empty text")]
+    [InlineData("tutorial.json", "city.hudHint=Walk about", "tutorial.json: city, field 'hudHint': belongs only to the dungeon")]
     [InlineData("tutorial.json", "city.messages[1]=", "tutorial.json: city, field 'messages[1]'")]
     [InlineData("tutorial.json", "weakEnemy.health=0", "tutorial.json: field 'weakEnemy.health': must be a number above 0, not 0")]
     [InlineData("tutorial.json", "cellarBin.rows[0].resource=Gold", "tutorial.json: table 'cellar', row 0, field 'resource'")]
