@@ -9,15 +9,7 @@ namespace Vantrell.Tests;
 public static class CityWalk
 {
     /// <summary>Joystick axes that walk the player towards <paramref name="target"/>, seen from the main camera's yaw.</summary>
-    public static (float H, float V) AxesTowards(Vector3 from, Vector3 target)
-    {
-        var direction = target - from;
-        direction.Y = 0f;
-        if (direction.LengthSquared() < 1e-6f) return (0f, 0f);
-        float yaw = Camera.Main!.Transform.EulerAngles.Y;
-        var local = Vector3.Transform(Vector3.Normalize(direction), MathEx.Euler(0f, -yaw, 0f));
-        return (local.X, local.Z);
-    }
+    public static (float H, float V) AxesTowards(Vector3 from, Vector3 target) => CityDriver.AxesTowards(from, target);
 
     /// <summary>Sets the axes for one frame's step along the path from <paramref name="walker"/> to <paramref name="target"/>.</summary>
     public static void SteerTowards(Transform walker, Vector3 target)
@@ -30,11 +22,7 @@ public static class CityWalk
     }
 
     /// <summary>Lets go of the joystick.</summary>
-    public static void Stop()
-    {
-        InputState.SetAxis("Horizontal", 0f);
-        InputState.SetAxis("Vertical", 0f);
-    }
+    public static void Stop() => CityDriver.Release();
 
     /// <summary>Walks towards <paramref name="target"/> frame after frame until <paramref name="until"/> holds, failing after <paramref name="maxFrames"/>; then stops.</summary>
     public static void Walk(GameWorld world, Transform walker, Vector3 target, Func<bool> until, int maxFrames = 3000, string what = "the walk")

@@ -44,15 +44,22 @@ public class QuestSystemTests
         Assert.Equal(8, system.activeQuest!.id);
     }
 
-    [Fact]
-    public void An_opening_counts_only_while_a_base_upgrade_quest_is_active()
+    /// <summary>A yard with a bed and a stove, and the chain: one can (90), build the bed (100), one can (91); the first quest under way.</summary>
+    private static (BaseFixture Yard, BaseUpgradeQuest BedQuest, QuestSystem System) BedQuestBetweenTwoCanQuests(GameWorld w)
     {
-        using var w = new GameWorld();
         StoreFixture.Store(100, (ResourceType.Can, 0));
         var yard = BaseFixture.Build([BaseFixture.Entry("bed"), BaseFixture.Entry("stove")], "bed", "stove");
         var bedQuest = Build(100, yard.Base.objectsDB!.GetObjectByID("bed")!);
         var system = Chain([Collect(90, "Can:1"), bedQuest, Collect(91, "Can:1")], playerBase: yard.Base);
         w.Seconds(0.6f);
+        return (yard, bedQuest, system);
+    }
+
+    [Fact]
+    public void An_opening_counts_only_while_a_base_upgrade_quest_is_active()
+    {
+        using var w = new GameWorld();
+        var (yard, bedQuest, system) = BedQuestBetweenTwoCanQuests(w);
 
         // The stove opens while the resource quest runs: nothing is recorded for the later quest.
         yard.Base.SpendResourcesOnObject("stove");
@@ -73,11 +80,7 @@ public class QuestSystemTests
     public void A_base_upgrade_quest_whose_object_was_built_before_it_came_finishes_as_it_starts()
     {
         using var w = new GameWorld();
-        StoreFixture.Store(100, (ResourceType.Can, 0));
-        var yard = BaseFixture.Build([BaseFixture.Entry("bed"), BaseFixture.Entry("stove")], "bed", "stove");
-        var bedQuest = Build(100, yard.Base.objectsDB!.GetObjectByID("bed")!);
-        var system = Chain([Collect(90, "Can:1"), bedQuest, Collect(91, "Can:1")], playerBase: yard.Base);
-        w.Seconds(0.6f);
+        var (yard, bedQuest, system) = BedQuestBetweenTwoCanQuests(w);
         var finished = new List<int>();
         system.OnQuestFinished += q => finished.Add(q.id);
 
