@@ -157,7 +157,7 @@ public sealed class BegAtSpot(BeggarPoint spot, float seconds) : Activity
         }
         var mark = spot.Transform.Position + new Vector3(0f, 0.05f, 0f);
         bool near = BotSight.Flat(bot.Sight.At, spot.Transform.Position) < SeeFrom;
-        bool seen = near && BotSight.IsOnScreen(mark, ScreenMargin);
+        bool seen = InView(bot, mark);
         // Near but not in view (behind the camera, or under one a wall squeezes in): look round at it
         // as a player would, all the way, so it is tapped in the middle of the screen, not at an edge.
         if (near && (_turning || !seen) && _turnedFor < TurnSeconds)
@@ -170,11 +170,11 @@ public sealed class BegAtSpot(BeggarPoint spot, float seconds) : Activity
             if (!TurnCameraTowards(bot, spot.Transform.Position)) return ActivityState.Running;
             _turning = false;
             _turnedFor = TurnSeconds;
-            seen = BotSight.IsOnScreen(mark, ScreenMargin);
+            seen = InView(bot, mark);
         }
         if (!seen)
         {
-            _walk ??= new Walk(spot.Transform.Position, () => BotSight.IsOnScreen(mark, ScreenMargin) && BotSight.Flat(bot.Sight.At, spot.Transform.Position) < SeeFrom, closeEnough: 0.5f, timeLimit: 90f);
+            _walk ??= new Walk(spot.Transform.Position, () => InView(bot, mark), closeEnough: 0.5f, timeLimit: 90f);
             var state = Walk(bot, _walk);
             if (state == WalkState.GaveUp) return ActivityState.Failed;
             if (state == WalkState.Walking) return ActivityState.Running;
@@ -187,4 +187,8 @@ public sealed class BegAtSpot(BeggarPoint spot, float seconds) : Activity
         _tappedAt = Time.Now;
         return ActivityState.Running;
     }
+
+    /// <summary>The spot's mark is near enough and well on screen to be tapped.</summary>
+    private bool InView(BotMind bot, Vector3 mark) =>
+        BotSight.Flat(bot.Sight.At, spot.Transform.Position) < SeeFrom && BotSight.IsOnScreen(mark, ScreenMargin);
 }
